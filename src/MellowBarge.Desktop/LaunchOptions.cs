@@ -1,0 +1,175 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace MellowBarge.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    public string? Language { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public string? Scene { get; init; }
+
+    public static string DefaultDataDir()
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(baseDir, "MellowBarge");
+    }
+}
+
+/// <summary>Parses the command line; every mistake is one clear line and exit code 2.</summary>
+public static class LaunchParser
+{
+    public const int UsageError = 2;
+
+    public static RootCommand BuildCommand(out Func<ParseResult, LaunchOptions> bind)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, 60 fixed steps a second, as fast as possible." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
+        var seconds = new Option<double?>("--seconds") { Description = "Quit after S seconds of game time." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window mode: write the last frame to FILE.png before quitting." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, logs and caches." };
+        var language = new Option<string?>("--language") { Description = "Override the system language: en or ko." };
+        var window = new Option<string?>("--window") { Description = "Window size WxH (default 540x960)." };
+        var scene = new Option<string?>("--scene") { Description = "Start another scene instead of the game (gallery)." };
+
+        var root = new RootCommand("Mellow Barge, an idle conveyor game.")
+        {
+            headless, frames, seconds, screenshot, dataDir, language, window, scene,
+        };
+
+        bind = result =>
+        {
+            var options = new LaunchOptions
+            {
+                Headless = result.GetValue(headless),
+                Frames = result.GetValue(frames),
+                Seconds = result.GetValue(seconds),
+                Screenshot = result.GetValue(screenshot),
+                Language = result.GetValue(language),
+                Scene = result.GetValue(scene),
+            };
+            var dir = result.GetValue(dataDir);
+            if (dir is not null)
+            {
+                options = options with { DataDir = dir };
+            }
+
+            var size = result.GetValue(window);
+            if (size is not null)
+            {
+                var (w, h) = ParseWindow(size);
+                options = options with { WindowWidth = w, WindowHeight = h };
+            }
+
+            return options;
+        };
+        return root;
+    }
+
+    /// <summary>Returns the options, or null with <paramref name="error"/> set to one line.</summary>
+    public static LaunchOptions? Parse(string[] args, out string? error, out bool helpShown)
+    {
+        helpShown = false;
+        var command = BuildCommand(out var bind);
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return null;
+        }
+
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        {
+            helpShown = true;
+            error = null;
+            result.Invoke();
+            return null;
+        }
+
+        LaunchOptions options;
+        try
+        {
+            options = bind(result);
+        }
+        catch (FormatException ex)
+        {
+            error = ex.Message;
+            return null;
+        }
+
+        error = Validate(options);
+        return error is null ? options : null;
+    }
+
+    private static string? Validate(LaunchOptions o)
+    {
+        if (o.Frames is <= 0)
+        {
+            return "--frames must be a whole number above 0.";
+        }
+
+        if (o.Seconds is not null && (o.Seconds <= 0 || double.IsNaN(o.Seconds.Value) || double.IsInfinity(o.Seconds.Value)))
+        {
+            return "--seconds must be a number of seconds above 0.";
+        }
+
+        if (o.Screenshot is not null)
+        {
+            if (o.Headless)
+            {
+                return "--screenshot needs a window; leave out --headless.";
+            }
+
+            if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                return "--screenshot must name a .png file.";
+            }
+        }
+
+        if (o.Language is not null && o.Language is not ("en" or "ko"))
+        {
+            return $"--language must be en or ko, not \"{o.Language}\".";
+        }
+
+        if (string.IsNullOrWhiteSpace(o.DataDir))
+        {
+            return "--data-dir must name a folder.";
+        }
+
+        return null;
+    }
+
+    public static (int Width, int Height) ParseWindow(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 90 and <= 8192 && h is >= 160 and <= 8192)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"--window must look like 540x960 (width 90 to 8192, height 160 to 8192), not \"{text}\".");
+    }
+}

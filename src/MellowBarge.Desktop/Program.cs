@@ -1,0 +1,38 @@
+using MellowBarge.Engine;
+using MellowBarge.Game;
+
+namespace MellowBarge.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = LaunchParser.Parse(args, out var error, out var helpShown);
+        if (helpShown)
+        {
+            return 0;
+        }
+
+        if (options is null)
+        {
+            Console.Error.WriteLine($"mellowbarge: {error} (see --help)");
+            return LaunchParser.UsageError;
+        }
+
+        var app = new AppInfo
+        {
+            DataFolder = Path.GetFullPath(options.DataDir),
+            SystemLanguage = options.Language is null ? AppInfo.DetectLanguage() : AppInfo.ParseLanguage(options.Language),
+        };
+        Log.OpenFile(app.DataFolder);
+        try
+        {
+            IGame game = new MellowBargeGame(options.Scene);
+            return options.Headless ? HeadlessRunner.Run(options, app, game) : WindowHost.Run(options, app, game);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+}

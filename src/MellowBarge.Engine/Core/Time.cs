@@ -1,0 +1,64 @@
+namespace MellowBarge.Engine;
+
+/// <summary>Frame clocks of one engine run.</summary>
+public sealed class TimeState
+{
+    /// <summary>Game (scaled) seconds since start.</summary>
+    public double GameClock { get; internal set; }
+
+    /// <summary>Real (unscaled) seconds since start.</summary>
+    public double RealClock { get; internal set; }
+
+    public float Delta { get; internal set; }
+
+    public float UnscaledDelta { get; internal set; }
+
+    public float Scale { get; set; } = 1f;
+
+    public float FixedDelta { get; set; } = 0.02f;
+
+    /// <summary>Frames completed before the current one; 0 during the first frame.</summary>
+    public int FrameCount { get; internal set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Longest game step one frame may take, so a stall does not run a flood of fixed steps.</summary>
+    public float MaxDelta { get; set; } = 0.25f;
+
+    internal double fixedAccumulator;
+}
+
+/// <summary>Static access to the current run's clocks.</summary>
+public static class Time
+{
+    private static TimeState S => EngineRuntime.Current.Time;
+
+    /// <summary>Scaled length of this frame in seconds.</summary>
+    public static float Delta => S.Delta;
+
+    /// <summary>Real length of this frame in seconds.</summary>
+    public static float UnscaledDelta => S.UnscaledDelta;
+
+    /// <summary>Game clock (scaled seconds since start).</summary>
+    public static float Now => (float)S.GameClock;
+
+    /// <summary>Real clock (seconds since start).</summary>
+    public static float RealNow => (float)S.RealClock;
+
+    /// <summary>Global time scale: 1 normal, 2 twice as fast, 0 paused.</summary>
+    public static float Scale
+    {
+        get => S.Scale;
+        set => S.Scale = value < 0 ? 0 : value;
+    }
+
+    public static float FixedDelta => S.FixedDelta;
+
+    public static int FrameCount => S.FrameCount;
+
+    public static int TargetFrameRate
+    {
+        get => S.TargetFrameRate;
+        set => S.TargetFrameRate = value;
+    }
+}

@@ -1,0 +1,136 @@
+namespace MellowBarge.Engine;
+
+/// <summary>
+/// One run of the engine: clocks, scenes, resources, settings and the frame loop. Hosts (the
+/// window, the headless runner, tests) create it and call <see cref="Frame"/> once per frame.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private static EngineRuntime? current;
+
+    public EngineRuntime(AppInfo? app = null)
+    {
+        App = app ?? new AppInfo();
+        Settings = App.DataFolder is null ? new SettingsStore() : new SettingsStore(App.DataFolder);
+        Time = new TimeState();
+        Screen = new ScreenInfo();
+        Resources = new ResourceStore();
+        Lifecycle = new Lifecycle();
+        Tasks = new TaskScheduler(this);
+        current = this;
+        Scenes = new SceneDirector(this);
+    }
+
+    /// <summary>The running engine. Static game code reaches the engine through it.</summary>
+    public static EngineRuntime Current => current ?? throw new InvalidOperationException("No engine is running: create an EngineRuntime (or a HeadlessHost) first.");
+
+    public static bool IsRunning => current is not null;
+
+    public AppInfo App { get; }
+
+    public SettingsStore Settings { get; }
+
+    public TimeState Time { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public ResourceStore Resources { get; }
+
+    public SceneDirector Scenes { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal TaskScheduler Tasks { get; }
+
+    /// <summary>Start of a frame, before anything else: hosts feed input here.</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>After per-frame steps and frame tasks, before late steps: tweens and animators run here.</summary>
+    public event Action? AnimationPhase;
+
+    /// <summary>After late steps: layout and drawing run here.</summary>
+    public event Action? DrawPhase;
+
+    /// <summary>After end-of-frame tasks, before destroys are applied.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs after a fixed step's component hooks.</summary>
+    public event Action? FixedPhase;
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        current = this;
+        var t = Time;
+        var unscaled = Math.Clamp(realDelta, 0f, t.MaxDelta);
+        t.UnscaledDelta = unscaled;
+        t.Delta = unscaled * t.Scale;
+        t.RealClock += unscaled;
+        t.GameClock += t.Delta;
+
+        FrameStarted?.Invoke();
+        Scenes.Advance();
+
+        t.fixedAccumulator += t.Delta;
+        while (t.fixedAccumulator >= t.FixedDelta - 1e-7)
+        {
+            t.fixedAccumulator -= t.FixedDelta;
+            Lifecycle.RunFixed();
+            Tasks.RunFixedPhase();
+            FixedPhase?.Invoke();
+        }
+
+        Lifecycle.RunFirstFrames();
+        Lifecycle.RunFrame();
+        Tasks.RunFramePhase();
+        AnimationPhase?.Invoke();
+        Lifecycle.RunLate();
+        DrawPhase?.Invoke();
+        Tasks.RunEndOfFrame();
+        FrameEnded?.Invoke();
+        Lifecycle.FlushDestroys();
+        t.FrameCount++;
+    }
+
+    /// <summary>The app lost (true) or regained (false) the foreground.</summary>
+    public void SetPaused(bool paused)
+    {
+        current = this;
+        Lifecycle.Broadcast(HookSet.AppPause, paused ? static c => c.OnAppPause(true) : static c => c.OnAppPause(false));
+    }
+
+    /// <summary>Runs the quit hooks and writes the settings; the host stops calling <see cref="Frame"/> after it.</summary>
+    public void Shutdown()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        current = this;
+        IsQuitting = true;
+        Lifecycle.Broadcast(HookSet.AppQuit, static c => c.OnAppQuit());
+        try
+        {
+            Settings.FlushIfChanged();
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Stored settings could not be written at quit: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Ends the run for good: destroys every object (so stale references anywhere read as
+    /// null) and forgets this run as the current one.
+    /// </summary>
+    public void Detach()
+    {
+        current = this;
+        Scenes.DestroyAll();
+        Lifecycle.FlushDestroys();
+        current = null;
+    }
+}

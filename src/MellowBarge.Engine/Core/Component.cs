@@ -7,11 +7,11 @@ namespace MellowBarge.Engine;
 public abstract class Component : EngineObject
 {
     private bool enabled = true;
-    internal bool created;
-    internal bool enabledInHierarchy;
-    internal bool firstFrameDone;
-    internal List<FrameTask>? tasks;
-    internal HookSet hooks;
+    internal bool lifeCreated;
+    internal bool lifeEnabled;
+    internal bool lifeFirstFrameDone;
+    internal List<FrameTask>? lifeTasks;
+    internal HookSet lifeHooks;
     private int firstFrameSlot = -1;
     private int frameSlot = -1;
     private int fixedSlot = -1;
@@ -61,7 +61,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and its scene object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabledInHierarchy;
+    public bool IsActiveAndEnabled => lifeEnabled;
 
     /// <summary>Creation hook: once, when created on an active object or when first activated.</summary>
     protected internal virtual void OnCreate()

@@ -44,10 +44,10 @@ internal sealed class Lifecycle
 
         var obj = c.SceneObject;
         var active = !obj.pendingDestroy && obj.ActiveInHierarchy;
-        if (active && !c.created)
+        if (active && !c.lifeCreated)
         {
-            c.created = true;
-            c.hooks = HookScanner.For(c.GetType());
+            c.lifeCreated = true;
+            c.lifeHooks = HookScanner.For(c.GetType());
             Safe(c, static x => x.OnCreate());
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
             {
@@ -56,12 +56,12 @@ internal sealed class Lifecycle
         }
 
         var want = active && c.Enabled;
-        if (want == c.enabledInHierarchy)
+        if (want == c.lifeEnabled)
         {
             return;
         }
 
-        c.enabledInHierarchy = want;
+        c.lifeEnabled = want;
         if (want)
         {
             Register(c);
@@ -77,15 +77,15 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        if (!c.firstFrameDone)
+        if (!c.lifeFirstFrameDone)
         {
-            if ((c.hooks & (HookSet.FirstFrame | HookSet.Frame | HookSet.FixedStep | HookSet.LateFrame)) != 0)
+            if ((c.lifeHooks & (HookSet.FirstFrame | HookSet.Frame | HookSet.FixedStep | HookSet.LateFrame)) != 0)
             {
                 firstFrame.Add(c);
             }
             else
             {
-                c.firstFrameDone = true;
+                c.lifeFirstFrameDone = true;
             }
 
             return;
@@ -96,17 +96,17 @@ internal sealed class Lifecycle
 
     private void RegisterSteps(Component c)
     {
-        if ((c.hooks & HookSet.Frame) != 0)
+        if ((c.lifeHooks & HookSet.Frame) != 0)
         {
             frame.Add(c);
         }
 
-        if ((c.hooks & HookSet.FixedStep) != 0)
+        if ((c.lifeHooks & HookSet.FixedStep) != 0)
         {
             fixedStep.Add(c);
         }
 
-        if ((c.hooks & HookSet.LateFrame) != 0)
+        if ((c.lifeHooks & HookSet.LateFrame) != 0)
         {
             late.Add(c);
         }
@@ -124,7 +124,7 @@ internal sealed class Lifecycle
     {
         var lc = Current;
         lc.firstFrame.Remove(c);
-        c.firstFrameDone = true;
+        c.lifeFirstFrameDone = true;
         lc.RegisterSteps(c);
         Safe(c, static x => x.OnFirstFrame());
     }
@@ -194,9 +194,9 @@ internal sealed class Lifecycle
     {
         foreach (var c in obj.components)
         {
-            if (c.enabledInHierarchy)
+            if (c.lifeEnabled)
             {
-                c.enabledInHierarchy = false;
+                c.lifeEnabled = false;
                 Unregister(c);
                 EngineRuntime.Current.Tasks.StopAll(c);
                 Safe(c, static x => x.OnDisable());
@@ -218,7 +218,7 @@ internal sealed class Lifecycle
 
         foreach (var c in obj.components)
         {
-            if (c.created)
+            if (c.lifeCreated)
             {
                 Safe(c, static x => x.OnDestroyed());
             }
@@ -243,15 +243,15 @@ internal sealed class Lifecycle
             return;
         }
 
-        if (c.enabledInHierarchy)
+        if (c.lifeEnabled)
         {
-            c.enabledInHierarchy = false;
+            c.lifeEnabled = false;
             Unregister(c);
             EngineRuntime.Current.Tasks.StopAll(c);
             Safe(c, static x => x.OnDisable());
         }
 
-        if (c.created)
+        if (c.lifeCreated)
         {
             Safe(c, static x => x.OnDestroyed());
         }
@@ -276,7 +276,7 @@ internal sealed class Lifecycle
 
         foreach (var c in broadcast)
         {
-            if (c.enabledInHierarchy)
+            if (c.lifeEnabled)
             {
                 Safe(c, call);
             }
@@ -289,7 +289,7 @@ internal sealed class Lifecycle
     {
         foreach (var c in obj.components)
         {
-            if (c.enabledInHierarchy && (c.hooks & hook) != 0)
+            if (c.lifeEnabled && (c.lifeHooks & hook) != 0)
             {
                 broadcast.Add(c);
             }

@@ -26,6 +26,9 @@ public sealed class TimeState
     public float MaxDelta { get; set; } = 0.25f;
 
     internal double fixedAccumulator;
+
+    /// <summary>True while a frame is running.</summary>
+    public bool InFrame { get; internal set; }
 }
 
 /// <summary>Static access to the current run's clocks.</summary>

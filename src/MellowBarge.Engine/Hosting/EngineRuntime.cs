@@ -69,6 +69,7 @@ public sealed class EngineRuntime
         t.Delta = unscaled * t.Scale;
         t.RealClock += unscaled;
         t.GameClock += t.Delta;
+        t.InFrame = true;
 
         FrameStarted?.Invoke();
         Scenes.Advance();
@@ -91,6 +92,7 @@ public sealed class EngineRuntime
         Tasks.RunEndOfFrame();
         FrameEnded?.Invoke();
         Lifecycle.FlushDestroys();
+        t.InFrame = false;
         t.FrameCount++;
     }
 

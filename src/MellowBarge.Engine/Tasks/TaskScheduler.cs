@@ -29,7 +29,7 @@ internal sealed class TaskScheduler
         }
 
         var task = new FrameTask(host, routine);
-        (host.tasks ??= new List<FrameTask>(2)).Add(task);
+        (host.lifeTasks ??= new List<FrameTask>(2)).Add(task);
         Step(task);
         return task;
     }
@@ -42,12 +42,12 @@ internal sealed class TaskScheduler
         }
 
         task.IsDone = true;
-        task.host.tasks?.Remove(task);
+        task.host.lifeTasks?.Remove(task);
     }
 
     public void StopAll(Component host)
     {
-        var tasks = host.tasks;
+        var tasks = host.lifeTasks;
         if (tasks is null || tasks.Count == 0)
         {
             return;
@@ -92,7 +92,8 @@ internal sealed class TaskScheduler
     private void File(FrameTask task, object? wait)
     {
         var time = runtime.Time;
-        task.earliestFrame = time.FrameCount + 1;
+        // Filed during a frame: not before the next one; filed between frames: the next frame to run.
+        task.earliestFrame = time.InFrame ? time.FrameCount + 1 : time.FrameCount;
         task.waitingOn = wait;
         switch (wait)
         {

@@ -1,0 +1,61 @@
+using MellowBarge.Desktop;
+
+namespace MellowBarge.Desktop.Tests;
+
+public sealed class LaunchParserTests
+{
+    [Fact]
+    public void DefaultsAreAWindowOfPortraitSize()
+    {
+        var o = LaunchParser.Parse([], out var error, out _);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.False(o.Headless);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.EndsWith("MellowBarge", o.DataDir, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = LaunchParser.Parse(
+            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280"],
+            out var error,
+            out _);
+        Assert.Null(error);
+        Assert.Equal(600, o!.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal("/tmp/a.png", o.Screenshot);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("ko", o.Language);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--language", "fr")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--window", "-540x960")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void RejectsBadInputWithOneLine(params string[] args)
+    {
+        var o = LaunchParser.Parse(args, out var error, out _);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error!.TrimEnd());
+    }
+
+    [Fact]
+    public void BadOptionsExitWithCodeTwoAndWriteNothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mb-cli-" + Guid.NewGuid().ToString("N"));
+        var code = Program.Main(["--data-dir", dir, "--language", "xx"]);
+        Assert.Equal(2, code);
+        Assert.False(Directory.Exists(dir));
+    }
+}

@@ -1,3 +1,4 @@
+using MellowBarge.Desktop.Gallery;
 using MellowBarge.Engine;
 using MellowBarge.Game;
 
@@ -27,7 +28,7 @@ public static class Program
         Log.OpenFile(app.DataFolder);
         try
         {
-            IGame game = new MellowBargeGame(options.Scene);
+            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame(options.Scene);
             return options.Headless ? HeadlessRunner.Run(options, app, game) : WindowHost.Run(options, app, game);
         }
         finally

@@ -1,13 +1,177 @@
+using MellowBarge.Desktop.Audio;
+using MellowBarge.Desktop.Rendering;
 using MellowBarge.Engine;
+using Raylib_cs;
 
 namespace MellowBarge.Desktop;
 
-/// <summary>The desktop window (Raylib backend).</summary>
+/// <summary>
+/// The desktop window: a resizable window with the portrait game area kept at 9:16 in its
+/// middle (bars around it), 60 frames a second, pause hooks on focus loss and minimizing,
+/// and the quit hooks when the window is closed.
+/// </summary>
 public static class WindowHost
 {
+    public const float AspectWidth = 9f;
+    public const float AspectHeight = 16f;
+
+    /// <summary>The largest 9:16 area centred in a window: x, y (top-left origin), width, height.</summary>
+    public static (int X, int Y, int Width, int Height) GameArea(int windowWidth, int windowHeight)
+    {
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
+        var h = windowHeight;
+        var w = (int)MathF.Round(h * AspectWidth / AspectHeight);
+        if (w > windowWidth)
+        {
+            w = windowWidth;
+            h = (int)MathF.Round(w * AspectHeight / AspectWidth);
+        }
+
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
+
     public static int Run(LaunchOptions options, AppInfo app, IGame game)
     {
-        Console.Error.WriteLine("mellowbarge: the window is not available in this build yet; use --headless.");
-        return 1;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Mellow Barge");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("mellowbarge: the window could not be opened (no display?); try --headless.");
+            return 1;
+        }
+
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+
+        var renderer = new RaylibRenderer();
+        EngineRuntime? runtime = null;
+        try
+        {
+            runtime = new EngineRuntime(app);
+            DesktopAudio.Install(runtime);
+            runtime.UI.Renderer = renderer;
+            runtime.UI.Decoder = new SkiaImageDecoder();
+            runtime.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
+            runtime.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
+            var area = UpdateArea(runtime, renderer);
+            runtime.UI.ContentScale = area.Height / 1920f;
+            Raylib.SetTargetFPS(Math.Max(1, runtime.Time.TargetFrameRate));
+
+            game.Configure(runtime);
+            runtime.Scenes.LoadNow(game.FirstScene);
+            Loop(options, app, runtime, renderer);
+            return 0;
+        }
+        finally
+        {
+            runtime?.Shutdown();
+            DesktopAudio.Shutdown();
+            renderer.ReleaseAll();
+            runtime?.Detach();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (int X, int Y, int Width, int Height) UpdateArea(EngineRuntime runtime, RaylibRenderer renderer)
+    {
+        var area = GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        runtime.Screen.Width = area.Width;
+        runtime.Screen.Height = area.Height;
+        renderer.OffsetX = area.X;
+        renderer.OffsetY = area.Y;
+        return area;
+    }
+
+    private static void Loop(LaunchOptions options, AppInfo app, EngineRuntime runtime, RaylibRenderer renderer)
+    {
+        var input = new DesktopInput();
+        var frames = 0;
+        var focused = Raylib.IsWindowFocused();
+        var paused = false;
+        var fps = runtime.Time.TargetFrameRate;
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
+        {
+            if (runtime.Time.TargetFrameRate != fps)
+            {
+                fps = runtime.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(1, fps));
+            }
+
+            // Pause when the window loses focus or is minimized; resume only after a pause.
+            var nowFocused = Raylib.IsWindowFocused();
+            var away = Raylib.IsWindowMinimized() || (focused && !nowFocused);
+            if (nowFocused)
+            {
+                focused = true;
+            }
+
+            if (away != paused)
+            {
+                paused = away;
+                if (paused)
+                {
+                    runtime.UI.Input.ReleaseAll();
+                }
+
+                runtime.SetPaused(paused);
+                if (!paused)
+                {
+                    focused = nowFocused;
+                }
+            }
+
+            var area = UpdateArea(runtime, renderer);
+            input.Poll(runtime.UI.Input, area.X, area.Y, area.Height);
+
+            var dt = frames == 0 ? 1f / Math.Max(1, fps) : Raylib.GetFrameTime();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            runtime.Frame(dt);
+            frames++;
+
+            var last = (options.Frames is { } maxFrames && frames >= maxFrames)
+                || (options.Seconds is { } maxSeconds && runtime.Time.GameClock >= maxSeconds - 1e-6)
+                || app.QuitRequested;
+            if (last && options.Screenshot is { } shot)
+            {
+                WriteScreenshot(renderer, shot);
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    private static void WriteScreenshot(RaylibRenderer renderer, string path)
+    {
+        var pixels = renderer.ReadPixels(out var w, out var h);
+        if (pixels is null)
+        {
+            Log.Error($"The screenshot \"{path}\" could not be taken.");
+            return;
+        }
+
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+
+        try
+        {
+            SkiaImageDecoder.WritePng(path, pixels, w, h);
+            Log.Info($"Screenshot written to {path} ({w} x {h}).");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot \"{path}\" could not be written: {ex.Message}");
+        }
     }
 }

@@ -19,6 +19,8 @@ public sealed class EngineRuntime
         Tasks = new TaskScheduler(this);
         current = this;
         Scenes = new SceneDirector(this);
+        UI = new UISystem(this);
+        Playback = new PlaybackService(this);
     }
 
     /// <summary>The running engine. Static game code reaches the engine through it.</summary>
@@ -37,6 +39,12 @@ public sealed class EngineRuntime
     public ResourceStore Resources { get; }
 
     public SceneDirector Scenes { get; }
+
+    /// <summary>Layout, drawing, pointer and key input, images and fonts.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>Tweens, animators and sound.</summary>
+    public PlaybackService Playback { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -176,6 +176,29 @@ public sealed class SceneDirector
         }
     }
 
+    /// <summary>Makes <paramref name="obj"/> a root object of <paramref name="scene"/> (detached from its parent, world placement kept).</summary>
+    public void MoveToScene(SceneObject obj, Scene scene)
+    {
+        if (obj.Transform.Parent is not null)
+        {
+            obj.Transform.SetParent(null, true);
+        }
+
+        var current = obj.rootScene;
+        if (current == scene)
+        {
+            return;
+        }
+
+        var wasActive = obj.ActiveInHierarchy;
+        current?.RemoveRoot(obj);
+        scene.AddRoot(obj);
+        if (wasActive != obj.ActiveInHierarchy)
+        {
+            runtime.Lifecycle.RefreshTree(obj);
+        }
+    }
+
     /// <summary>First active component of type T in the loaded scenes.</summary>
     public T? FindFirst<T>() where T : class
     {

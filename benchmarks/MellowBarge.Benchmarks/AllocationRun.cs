@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace MellowBarge.Benchmarks;
+
+/// <summary>Counts the managed bytes allocated on the frame thread over a run of gallery frames, per frame phase.</summary>
+internal static class AllocationRun
+{
+    private static readonly string[] PhaseNames = ["frame start and input", "steps, tasks and animation", "late steps, layout and drawing", "end-of-frame tasks", "destroys"];
+
+    public static int Run(int frames)
+    {
+        using var gallery = new GalleryFrames();
+        var runtime = gallery.Host.Runtime;
+        var phases = new long[PhaseNames.Length];
+        long mark = 0;
+        void Lap(int phase)
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            phases[phase] += now - mark;
+            mark = now;
+        }
+
+        // Subscribed after the engine's own services, so each lap ends after their work.
+        runtime.FrameStarted += () => Lap(0);
+        runtime.AnimationPhase += () => Lap(1);
+        runtime.DrawPhase += () => Lap(2);
+        runtime.FrameEnded += () => Lap(3);
+        gallery.Host.Step();
+        Array.Clear(phases);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var gcBefore = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++)
+        {
+            mark = GC.GetAllocatedBytesForCurrentThread();
+            gallery.Host.Step();
+            Lap(4);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"gallery, {frames} frames: {bytes} bytes allocated ({bytes / (double)frames:0.#} per frame), {GC.CollectionCount(0) - gcBefore} gen-0 collections, {gallery.Renderer.Vertices} vertices drawn per frame"));
+        for (var i = 0; i < phases.Length; i++)
+        {
+            Console.WriteLine(string.Create(c, $"  {PhaseNames[i]}: {phases[i]} bytes"));
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,45 @@
+using MellowBarge.Desktop.Gallery;
+using MellowBarge.Engine;
+
+namespace MellowBarge.Benchmarks;
+
+/// <summary>Takes the drawing calls and throws them away, so the whole drawing path runs without a window.</summary>
+internal sealed class DiscardingRenderer : IUIRenderer
+{
+    public int Vertices { get; private set; }
+
+    public void BeginFrame(int width, int height, Color clear) => Vertices = 0;
+
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip) => Vertices += vertices.Length;
+
+    public void EndFrame()
+    {
+    }
+
+    public byte[]? ReadPixels(out int width, out int height)
+    {
+        width = height = 0;
+        return null;
+    }
+}
+
+/// <summary>The widget gallery in the headless host, with drawing routed to a discarding renderer.</summary>
+internal sealed class GalleryFrames : IDisposable
+{
+    public GalleryFrames()
+    {
+        Host = new HeadlessHost();
+        Renderer = new DiscardingRenderer();
+        Host.Runtime.UI.Renderer = Renderer;
+        Host.Boot(new GalleryGame());
+
+        // Past the popup's entrance and the first layout of every text.
+        Host.RunFrames(180);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public DiscardingRenderer Renderer { get; }
+
+    public void Dispose() => Host.Dispose();
+}

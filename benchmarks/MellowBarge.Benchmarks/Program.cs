@@ -1,0 +1,22 @@
+using BenchmarkDotNet.Running;
+
+namespace MellowBarge.Benchmarks;
+
+public static class Program
+{
+    /// <summary>
+    /// "alloc [frames]" runs the gallery headless and reports the managed bytes its frames
+    /// allocate; anything else goes to BenchmarkDotNet (for example --filter '*').
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
+            return AllocationRun.Run(frames);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -1,0 +1,209 @@
+using MellowBarge.Engine;
+using Raylib_cs;
+using EngineColor = MellowBarge.Engine.Color;
+using EngineTexture = MellowBarge.Engine.Texture;
+
+namespace MellowBarge.Desktop.Rendering;
+
+/// <summary>Draws the engine's triangles into the window's game area with the immediate-mode batcher.</summary>
+internal sealed unsafe class RaylibRenderer : IUIRenderer
+{
+    private const int Triangles = 0x0004;
+    private readonly List<EngineTexture> uploaded = new();
+    private RectF? currentClip;
+    private int frameWidth;
+    private int frameHeight;
+
+    /// <summary>Game area inside the window, in window pixels (origin top-left).</summary>
+    public int OffsetX { get; set; }
+
+    public int OffsetY { get; set; }
+
+    public void BeginFrame(int width, int height, EngineColor clear)
+    {
+        frameWidth = width;
+        frameHeight = height;
+        currentClip = null;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawRectangle(OffsetX, OffsetY, width, height, ToRaylib(clear));
+        ReleaseDestroyed();
+    }
+
+    public void EndFrame()
+    {
+        if (currentClip is not null)
+        {
+            Raylib.EndScissorMode();
+            currentClip = null;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c)
+        => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private void SetClip(RectF? clip)
+    {
+        if (clip == currentClip)
+        {
+            return;
+        }
+
+        if (currentClip is not null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        currentClip = clip;
+        if (clip is { } c)
+        {
+            var x = (int)MathF.Floor(c.X);
+            var top = (int)MathF.Floor(frameHeight - c.YMax);
+            var w = (int)MathF.Ceiling(c.XMax) - x;
+            var h = (int)MathF.Ceiling(frameHeight - c.Y) - top;
+            Raylib.BeginScissorMode(OffsetX + x, OffsetY + top, Math.Max(0, w), Math.Max(0, h));
+        }
+    }
+
+    private uint TextureId(EngineTexture? t)
+    {
+        if (t is null)
+        {
+            return Rlgl.GetTextureIdDefault();
+        }
+
+        if (t.Pixels is { } pixels && (t.BackendHandle is null || t.BackendVersion != t.Version))
+        {
+            Upload(t, pixels);
+        }
+
+        return t.BackendHandle is Texture2D tex ? tex.Id : 0;
+    }
+
+    private void Upload(EngineTexture t, byte[] pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            if (t.BackendHandle is Texture2D existing && existing.Width == t.Width && existing.Height == t.Height)
+            {
+                Raylib.UpdateTexture(existing, p);
+            }
+            else
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var tex = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                t.BackendHandle = tex;
+                uploaded.Add(t);
+            }
+        }
+
+        t.BackendVersion = t.Version;
+    }
+
+    private void ReleaseDestroyed()
+    {
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var t = uploaded[i];
+            if (t.IsDestroyed && t.BackendHandle is Texture2D tex)
+            {
+                Raylib.UnloadTexture(tex);
+                t.BackendHandle = null;
+                uploaded.RemoveAt(i);
+            }
+        }
+    }
+
+    public void DrawTriangles(EngineTexture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
+    {
+        var id = TextureId(texture);
+        if (id == 0)
+        {
+            return;
+        }
+
+        SetClip(clip);
+        var h = frameHeight;
+        var ox = OffsetX;
+        var oy = OffsetY;
+        for (var start = 0; start < vertices.Length; start += 3000)
+        {
+            var n = Math.Min(3000, vertices.Length - start);
+            Rlgl.CheckRenderBatchLimit(n);
+            // The batcher may flush on a texture switch and then forget the draw mode, and Begin
+            // forgets the texture when the mode changes: switch first, then set it again.
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(Triangles);
+            Rlgl.SetTexture(id);
+            for (var i = start; i < start + n; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                var c = ToRaylib(v.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+                Rlgl.Vertex2f(ox + v.Position.X, oy + (h - v.Position.Y));
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    public byte[]? ReadPixels(out int width, out int height)
+    {
+        width = frameWidth;
+        height = frameHeight;
+        if (width <= 0 || height <= 0)
+        {
+            return null;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var screen = Raylib.LoadImageFromScreen();
+        try
+        {
+            var result = new byte[width * height * 4];
+            var src = (byte*)screen.Data;
+            var stride = screen.Width * 4;
+            for (var y = 0; y < height; y++)
+            {
+                var sy = OffsetY + y;
+                if (sy < 0 || sy >= screen.Height)
+                {
+                    continue;
+                }
+
+                var rowBytes = Math.Min(width, screen.Width - OffsetX) * 4;
+                if (rowBytes <= 0)
+                {
+                    continue;
+                }
+
+                new ReadOnlySpan<byte>(src + (sy * stride) + (OffsetX * 4), rowBytes).CopyTo(result.AsSpan(y * width * 4));
+            }
+
+            return result;
+        }
+        finally
+        {
+            Raylib.UnloadImage(screen);
+        }
+    }
+
+    /// <summary>Unloads every texture this renderer made (window closing).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var t in uploaded)
+        {
+            if (t.BackendHandle is Texture2D tex)
+            {
+                Raylib.UnloadTexture(tex);
+            }
+
+            t.BackendHandle = null;
+        }
+
+        uploaded.Clear();
+    }
+}

@@ -1,0 +1,47 @@
+namespace MellowBarge.Engine;
+
+/// <summary>
+/// Tweens, animators and sound of one run. Tweens and animators advance in the animation
+/// phase of every frame (after the per-frame steps and frame tasks, before the late steps),
+/// then finished voices are retired.
+/// </summary>
+public sealed class PlaybackService
+{
+    private readonly TimeState time;
+
+    internal PlaybackService(EngineRuntime runtime)
+    {
+        time = runtime.Time;
+        Audio = new AudioSystem(runtime.Time);
+        runtime.Resources.RegisterLoader(new[] { ".wav", ".ogg" }, LoadClip);
+        runtime.AnimationPhase += Update;
+    }
+
+    public AudioSystem Audio { get; }
+
+    internal TweenRunner Tweens { get; } = new();
+
+    internal AnimatorSystem Animators { get; } = new();
+
+    private void Update()
+    {
+        var game = time.Delta;
+        var real = time.UnscaledDelta;
+        Tweens.Update(game, real);
+        Animators.Update(game, real);
+        Audio.Update();
+    }
+
+    private static AudioClip? LoadClip(string file, string path)
+    {
+        try
+        {
+            return AudioClip.FromFile(file, path);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Sound \"{path}\" could not be read: {ex.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Core;
+
+/// <summary>
+/// The boot: on its first frame it sets up the services, loads the tables, the strings and the
+/// save record, then asks for the in-game scene. Runs once per app run.
+/// </summary>
+public sealed class FirstLoadGame : Component
+{
+    /// <summary>Tag of the scene object carrying the boot.</summary>
+    public const string FIRST_LOAD_TAG = "FirstLoadObject";
+
+    public const string IN_GAME_SCENE = "B_InGame";
+
+    protected override void OnCreate()
+    {
+        // Entering the first scene again while the first boot object lives must not boot twice.
+        if (EngineRuntime.Current.Scenes.FindWithTag(FIRST_LOAD_TAG).Count >= 2)
+        {
+            SceneObject.SetActive(false);
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        InitTweening();
+        Time.TargetFrameRate = 60;
+        if (App.IsMobilePlatform)
+        {
+            SocialSdkInit();
+        }
+
+        InitAnalytics();
+        SpecDataManager.Instance.SetSpecData();
+        LocalizingStringManager.Instance.InitLocalizing();
+        PlayerDataManager.Load();
+        RequestInGameScene();
+    }
+
+    private static void InitTweening() => Tweens.Init();
+
+    // No social network service on this platform yet.
+    private static void SocialSdkInit()
+    {
+    }
+
+    // No analytics service yet; its start goes here, before the tables load.
+    private static void InitAnalytics()
+    {
+    }
+
+    // Until the scene manager with its transitions exists, switch scenes through the engine.
+    private static void RequestInGameScene()
+        => EngineRuntime.Current.Scenes.LoadInBackground(IN_GAME_SCENE, allowActivation: true);
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MellowBarge.Game.Data;
+
+/// <summary>
+/// Money helpers: the short notation with unit suffixes shown on every money label, reading
+/// such texts back from the tables, and scaling by a floating-point factor.
+/// </summary>
+public static class BigIntegerExtention
+{
+    /// <summary>Text shown after numbers too long for <see cref="units"/>.</summary>
+    public const string OVERFLOW_UNIT = "if";
+
+    /// <summary>Suffix of numbers with 3i+1 to 3i+3 digits, by index i.</summary>
+    public static readonly IReadOnlyList<string> units = BuildUnits();
+
+    private static string[] BuildUnits()
+    {
+        var list = new List<string>(109) { string.Empty, "K", "M", "B", "T" };
+        for (var c = 'a'; c <= 'z'; c++)
+        {
+            list.Add(new string(c, 2));
+        }
+
+        // "ad" stands twice in the notation players know (10^99 and 10^102 both show "ad");
+        // every later unit is one step larger than its letters suggest. Keep it that way.
+        list.Add("ab");
+        list.Add("ac");
+        list.Add("ad");
+        for (var c = 'd'; c <= 'z'; c++)
+        {
+            list.Add("a" + c);
+        }
+
+        foreach (var first in "bc")
+        {
+            for (var c = 'a'; c <= 'z'; c++)
+            {
+                list.Add(string.Concat(first, c));
+            }
+        }
+
+        return list.ToArray();
+    }
+
+    /// <summary>Three significant digits and a suffix (1.23K, 45.6aa); digits beyond are cut, never rounded.</summary>
+    public static string ToUnit(this BigInteger num)
+    {
+        var s = num.ToString(CultureInfo.InvariantCulture);
+        if (num < 1000)
+        {
+            return s;
+        }
+
+        var i = (s.Length - 1) / 3;
+        var suffix = i < units.Count ? units[i] : OVERFLOW_UNIT;
+        return (s.Length % 3) switch
+        {
+            0 => string.Concat(s.AsSpan(0, 3), suffix),
+            2 => string.Concat(s.AsSpan(0, 2), ".", s.AsSpan(2, 1)) + suffix,
+            _ => string.Concat(s.AsSpan(0, 1), ".", s.AsSpan(1, 2)) + suffix,
+        };
+    }
+
+    /// <summary>
+    /// Index of the one-letter unit that ends <paramref name="val"/>: 1 for "K" up to 4 for "T",
+    /// 0 for anything else (two-letter units are never read back).
+    /// </summary>
+    public static int GetId(string? val)
+    {
+        if (string.IsNullOrEmpty(val))
+        {
+            return 0;
+        }
+
+        var last = val[^1..];
+        for (var i = 0; i < units.Count; i++)
+        {
+            if (string.Equals(units[i], last, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Reads a plain integer, or a decimal number with one of the suffixes K, M, B, T
+    /// ("1.5K" is 1500). Anything else throws <see cref="FormatException"/>.
+    /// </summary>
+    public static BigInteger ToBigInt(this string? val)
+    {
+        if (string.IsNullOrEmpty(val))
+        {
+            return BigInteger.Zero;
+        }
+
+        var id = GetId(val);
+        if (id <= 0)
+        {
+            return BigInteger.Parse(val, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+
+        var d = double.Parse(val.AsSpan(0, val.Length - 1), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return Mul(BigInteger.Pow(1000, id), d);
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> times <paramref name="mul"/> with the fraction cut off (toward zero),
+    /// computed in double precision, so only the leading 15 to 17 digits are exact.
+    /// A product beyond the range of a double is computed exactly from the factor's binary value
+    /// instead, so very large amounts keep growing rather than failing.
+    /// </summary>
+    public static BigInteger Mul(this BigInteger value, double mul)
+    {
+        if (!double.IsFinite(mul))
+        {
+            throw new ArgumentOutOfRangeException(nameof(mul), mul, "The factor must be a finite number.");
+        }
+
+        var product = (double)value * mul;
+        if (double.IsFinite(product))
+        {
+            return new BigInteger(product);
+        }
+
+        return MulExact(value, mul);
+    }
+
+    /// <summary>The exact product of two big numbers.</summary>
+    public static BigInteger Mul(this BigInteger value, BigInteger value2) => value * value2;
+
+    // A finite double is exactly mantissa * 2^exponent, so the product can be formed without loss.
+    private static BigInteger MulExact(BigInteger value, double mul)
+    {
+        var bits = BitConverter.DoubleToInt64Bits(mul);
+        var negative = bits < 0;
+        var exponent = (int)((bits >> 52) & 0x7FF);
+        var mantissa = bits & 0xF_FFFF_FFFF_FFFFL;
+        if (exponent == 0)
+        {
+            exponent = 1;
+        }
+        else
+        {
+            mantissa |= 1L << 52;
+        }
+
+        exponent -= 1075;
+        var product = value * mantissa;
+        if (negative)
+        {
+            product = -product;
+        }
+
+        // Division of a BigInteger truncates toward zero, as the double path does.
+        return exponent >= 0 ? product << exponent : BigInteger.Divide(product, BigInteger.One << -exponent);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using MellowBarge.Engine;
+using MellowBarge.Game.Core;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Objects;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Gameplay;
+
+/// <summary>
+/// The in-game screen: builds the column of stage rows from the save record on its first frame
+/// and shows the open rows and the nine after the highest open one.
+/// </summary>
+public sealed class GameMain : MonoSingleton<GameMain>
+{
+    /// <summary>Rows shown past the highest open stage.</summary>
+    public const int RowsAhead = 9;
+
+    public ScrollView? scroll;
+    public UIRect? stageParent;
+    public StageObject? stageTemplate;
+    public VerticalLayout? vert;
+
+    private List<StageObject> stageList = new();
+    private bool subscribed;
+
+    public IReadOnlyList<StageObject> StageList => stageList;
+
+    protected override void OnFirstFrame()
+    {
+        PlayerDataManager.playerLevelEvent += PlayerLevelUp;
+        PlayerDataManager.openStageEvent += OpenStage;
+        subscribed = true;
+
+        var entries = PlayerDataManager.GetStageData.stageList;
+        stageList = new List<StageObject>(SpecUtil.GetOption.maxStage);
+        var highest = -1;
+        foreach (var entry in entries)
+        {
+            if (entry.isOpen && entry.stage > highest)
+            {
+                highest = entry.stage;
+            }
+        }
+
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var row = ObjectGenerator.Instance.GenerateObject(stageTemplate, stageParent);
+            if (row == null)
+            {
+                break;
+            }
+
+            stageList.Add(row);
+            row.SetFirst(i == 0);
+            row.SetStage(entry.stage, entry.isOpen);
+            row.SceneObject.SetActive(i < highest + RowsAhead);
+        }
+
+        CheckTutorial();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed)
+        {
+            PlayerDataManager.playerLevelEvent -= PlayerLevelUp;
+            PlayerDataManager.openStageEvent -= OpenStage;
+            subscribed = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.KeyPressed(Key.A))
+        {
+            OnBuff();
+        }
+    }
+
+    /// <summary>First-start hints come with the tutorials; nothing to schedule yet.</summary>
+    public void CheckTutorial()
+    {
+    }
+
+    private void PlayerLevelUp(int level)
+    {
+    }
+
+    private void OpenStage(int stage)
+    {
+    }
+
+    /// <summary>Keyboard start of the speed buff (the letter A), without the buff button's conditions.</summary>
+    public void OnBuff()
+    {
+        var goods = PlayerDataManager.GetGoods;
+        goods.buffTime = SerializableDateTime.UtcNow();
+        goods.buffTime.AddSecond(SpecUtil.GetOption.speedBuffDurationSec);
+        PlayerDataManager.Save();
+        StartTask(OnBuffTime());
+    }
+
+    private IEnumerator OnBuffTime()
+    {
+        Time.Scale = SpecUtil.GetOption.speedBuffTimeScale;
+        while (PlayerDataManager.GetGoods.buffTime is { } end && end.ToDateTime() - DateTime.UtcNow > TimeSpan.Zero)
+        {
+            yield return null;
+        }
+
+        Time.Scale = 1f;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Numerics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Gameplay;
+
+/// <summary>The header: coin total, player level, exp gauge and the level-up button.</summary>
+public sealed class PlayerLevelObject : Component
+{
+    public Label? coinTxt;
+    public Label? levelTxt;
+    public Slider? expSlider;
+    public Button? levelUpBtn;
+    public Button? cheatBtn;
+
+    private bool subscribed;
+
+    protected override void OnCreate()
+    {
+        PlayerDataManager.CoinEvent += SetCoin;
+        subscribed = true;
+        levelUpBtn?.AddClickAction(OnClickLevelUp);
+        levelUpBtn?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed)
+        {
+            PlayerDataManager.CoinEvent -= SetCoin;
+            subscribed = false;
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SetCoin(PlayerDataManager.Coin);
+        PlayerLevelUp();
+    }
+
+    public void SetCoin(BigInteger coins)
+    {
+        if (coinTxt != null)
+        {
+            coinTxt.Text = coins.ToUnit();
+        }
+
+        var level = PlayerDataManager.GetLevel;
+        if (expSlider != null)
+        {
+            expSlider.Value = (float)level.GetExpRate();
+        }
+
+        levelUpBtn?.SceneObject.SetActive(level.IsLevelUp);
+    }
+
+    public void OnClickLevelUp() => GameDialogs.OpenPlayerLevel(PlayerLevelUp);
+
+    public void PlayerLevelUp()
+    {
+        if (levelTxt != null)
+        {
+            levelTxt.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", PlayerDataManager.GetLevel.level);
+        }
+    }
+}

@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.Objects;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Gameplay;
+
+/// <summary>
+/// One row of the stage column, bound to a stage: locked (unlock condition and button) or open
+/// with one cell per stage level, a level button, a reset button once every cell is open, and a
+/// boost button.
+/// </summary>
+public sealed class StageObject : Component
+{
+    public const string CharacterTemplatePath = "Character/Bug";
+
+    public SceneObject? cellParent;
+    public UIRect? characterParent;
+    public Button? levelBtn;
+    public Button? resetBtn;
+    public Button? unLockBtn;
+    public Button? boostBtn;
+    public List<StageCellObject> cells = new();
+    public Label? cellDesc;
+    public Label? achiveStorage;
+    public Label? openStageDesc;
+    public SceneObject? maxResetObj;
+    public UIRect? upEff;
+    public SceneObject? firstPipe;
+    public SceneObject? loopPipe;
+    public Label? resetTxt;
+    public SceneObject? resetObj;
+
+    /// <summary>The stage's numbers; all zero until the first cell opens.</summary>
+    public StageLevel stageLevel;
+
+    private PoolObjectList? characters;
+    private int cellIndex;
+    private SpecStage? specStage;
+    private bool isOpen;
+    private Sprite? sp;
+    private int stageId;
+    private bool subscribed;
+
+    public int CellIndex => cellIndex;
+
+    public bool IsOpen => isOpen;
+
+    public int StageId => stageId;
+
+    public SpecStage? Spec => specStage;
+
+    public Sprite? CharacterSprite => sp;
+
+    public CellCharacter GetCharacter => characters!.GetPool<CellCharacter>();
+
+    protected override void OnCreate()
+    {
+        levelBtn?.AddClickAction(OnClickLevelUp);
+        resetBtn?.AddClickAction(OnClickLevelUp);
+        unLockBtn?.AddClickAction(OnClickUnLockStage);
+        boostBtn?.AddClickAction(OnClickBoost);
+
+        unLockBtn?.SceneObject.SetActive(true);
+        maxResetObj?.SetActive(false);
+        resetBtn?.SceneObject.SetActive(false);
+        upEff?.SceneObject.SetActive(false);
+
+        PlayerDataManager.CoinEvent += SetCoin;
+        PlayerDataManager.playerLevelEvent += PlayerLevelUp;
+        subscribed = true;
+
+        foreach (var cell in cells)
+        {
+            cell.cellGroup = this;
+            cell.OffCell();
+        }
+
+        cellParent?.SetActive(false);
+    }
+
+    protected override void OnFirstFrame() => SetCoin(PlayerDataManager.Coin);
+
+    protected override void OnDestroyed()
+    {
+        // The save-record owner outlives the screen: never leave it calling into a dead row.
+        if (subscribed)
+        {
+            PlayerDataManager.CoinEvent -= SetCoin;
+            PlayerDataManager.playerLevelEvent -= PlayerLevelUp;
+            subscribed = false;
+        }
+    }
+
+    public void SetFirst(bool first)
+    {
+        firstPipe?.SetActive(first);
+        loopPipe?.SetActive(!first);
+        if (first && upEff != null)
+        {
+            upEff.SizeDelta = new Vector2(88f, 305f);
+        }
+    }
+
+    public void SetStage(int id, bool open)
+    {
+        stageId = id;
+        specStage = SpecUtil.Stage(id);
+        levelBtn?.SceneObject.SetActive(false);
+        resetBtn?.SceneObject.SetActive(false);
+
+        var openLevel = specStage?.openLevel ?? 0;
+        SetText(openStageDesc, LocalizingStringManager.GetLangValueParam("open_stage", openLevel.ToString(CultureInfo.InvariantCulture)));
+        SetText(achiveStorage, LocalizingStringManager.GetLangValueParam("sec_gold", "0"));
+        SetText(cellDesc, LocalizingStringManager.GetLangValueParam("stage_name", id.ToString(CultureInfo.InvariantCulture)));
+
+        if (open)
+        {
+            UnlockStage();
+        }
+
+        PlayerLevelUp(PlayerDataManager.GetLevel.level);
+    }
+
+    public void PlayerLevelUp(int level)
+    {
+        if (isOpen || specStage is null)
+        {
+            return;
+        }
+
+        unLockBtn?.SceneObject.SetActive(level >= specStage.openLevel);
+    }
+
+    public void OnClickUnLockStage()
+    {
+        if (specStage is null || PlayerDataManager.GetLevel.level < specStage.openLevel)
+        {
+            return;
+        }
+
+        GameDialogs.OpenStageUnlock(stageId, UnlockStage);
+    }
+
+    public void UnlockStage()
+    {
+        isOpen = true;
+        upEff?.SceneObject.SetActive(true);
+        openStageDesc?.SceneObject.SetActive(false);
+        unLockBtn?.SceneObject.SetActive(false);
+        cellParent?.SetActive(true);
+        maxResetObj?.SetActive(false);
+
+        sp = specStage is null ? null : Resources.Load<Sprite>(specStage.character);
+        if (characters is null)
+        {
+            characters = new PoolObjectList(CharacterTemplatePath, cells.Count, characterParent);
+            characters.Init<CellCharacter>(c => c.SetSprite(sp));
+        }
+
+        var entry = PlayerDataManager.GetStageData.GetStage(stageId);
+        var level = entry?.level ?? 1;
+        for (var i = 0; i < level; i++)
+        {
+            OpenCell();
+        }
+
+        SetReset();
+    }
+
+    public void OpenCell()
+    {
+        if (cellIndex >= cells.Count)
+        {
+            return;
+        }
+
+        stageLevel = new StageLevel(stageId);
+        var cell = cells[cellIndex];
+        cellIndex++;
+        cell.OnCell(GetCharacter);
+        SetText(achiveStorage, LocalizingStringManager.GetLangValueParam("sec_gold", stageLevel.product.ToUnit()));
+    }
+
+    public void SetReset()
+    {
+        var notAllOpen = cellIndex < SpecUtil.GetOption.maxCell;
+        levelBtn?.SceneObject.SetActive(notAllOpen);
+        resetBtn?.SceneObject.SetActive(!notAllOpen);
+        maxResetObj?.SetActive(!notAllOpen && stageLevel.stageReset >= SpecUtil.GetOption.maxStageReset);
+
+        var reset = PlayerDataManager.Instance.GetStageReset(stageId);
+        resetObj?.SetActive(reset > 0);
+        SetText(resetTxt, notAllOpen ? reset.ToString(CultureInfo.InvariantCulture) : "Max");
+    }
+
+    public void OnClickLevelUp()
+    {
+        if (maxResetObj != null && maxResetObj.ActiveSelf)
+        {
+            return;
+        }
+
+        GameDialogs.OpenStageLevel(stageId, StageLevelUp, ResetCell);
+    }
+
+    public void StageLevelUp()
+    {
+        OpenCell();
+        SetReset();
+    }
+
+    public void ResetCell()
+    {
+        if (maxResetObj != null && maxResetObj.ActiveSelf)
+        {
+            return;
+        }
+
+        cellIndex = 0;
+        foreach (var cell in cells)
+        {
+            cell.OffCell();
+        }
+
+        OpenCell();
+        SetReset();
+    }
+
+    public void SetCoin(BigInteger coins)
+    {
+        if (levelBtn?.TargetGraphic is { } graphic)
+        {
+            graphic.Color = coins >= stageLevel.price ? Color.White : Color.Gray;
+        }
+    }
+
+    public void OnClickBoost()
+    {
+        foreach (var cell in cells)
+        {
+            if (cell.OnBoost())
+            {
+                return;
+            }
+        }
+    }
+
+    public void CollectionEnergy() => PlayerDataManager.AchieveStorage(stageLevel.product);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+namespace MellowBarge.Game.Save;
+
+/// <summary>Money: coins, the line's storage (both kept as decimal text) and the end of the speed buff.</summary>
+public sealed class PlayerGoods
+{
+    [JsonIgnore]
+    public BigInteger coin;
+
+    [JsonIgnore]
+    public BigInteger storage;
+
+    public string? coinStr;
+    public string? storageStr;
+    public SerializableDateTime? buffTime;
+
+    [JsonIgnore]
+    public BigInteger GetLineStorage
+    {
+        get => storage;
+        set => storage = value;
+    }
+
+    /// <summary>
+    /// Rebuilds the amounts from their texts and gives a missing buff end a moment just past.
+    /// A text or moment that cannot be read starts fresh and is named in <paramref name="unreadable"/>.
+    /// </summary>
+    public void Init(List<string>? unreadable = null)
+    {
+        if (buffTime is not null && !buffTime.IsValid())
+        {
+            unreadable?.Add($"goods.buffTime {buffTime}");
+            buffTime = null;
+        }
+
+        if (buffTime is null)
+        {
+            buffTime = SerializableDateTime.UtcNow();
+            buffTime.AddSecond(-1);
+        }
+
+        coin = SaveNumbers.Read(coinStr, "goods.coinStr", unreadable);
+        storage = SaveNumbers.Read(storageStr, "goods.storageStr", unreadable);
+    }
+
+    public void Save()
+    {
+        coinStr = SaveNumbers.Write(coin);
+        storageStr = SaveNumbers.Write(storage);
+    }
+}

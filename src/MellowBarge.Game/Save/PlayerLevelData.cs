@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using MellowBarge.Game.Data;
+
+namespace MellowBarge.Game.Save;
+
+/// <summary>The player level, the exp collected towards the next one and that level's coin reward.</summary>
+public sealed class PlayerLevelData
+{
+    [JsonIgnore]
+    public BigInteger nextLvExp;
+
+    [JsonIgnore]
+    public BigInteger exp;
+
+    [JsonIgnore]
+    public BigInteger reward;
+
+    public int level = 1;
+    public string? expStr;
+
+    [JsonIgnore]
+    public BigInteger GetExp => exp;
+
+    [JsonIgnore]
+    public int GetLevel => level;
+
+    /// <summary>The exp gauge is full.</summary>
+    [JsonIgnore]
+    public bool IsLevelUp => nextLvExp > 0 && exp >= nextLvExp;
+
+    /// <summary>Reads the stored exp and recomputes the level's figures. Unreadable exp starts at 0 and is named in <paramref name="unreadable"/>.</summary>
+    public void Init(List<string>? unreadable = null)
+    {
+        exp = SaveNumbers.Read(expStr, "level.expStr", unreadable);
+        SetLevel();
+    }
+
+    public void Save() => expStr = SaveNumbers.Write(exp);
+
+    /// <summary>Adds exp, never past what the next level needs.</summary>
+    public void AddExp(BigInteger addExp)
+    {
+        exp += addExp;
+        if (exp > nextLvExp)
+        {
+            exp = nextLvExp;
+        }
+    }
+
+    /// <summary>0 to 1: how full the exp gauge is.</summary>
+    public double GetExpRate()
+    {
+        if (exp > 0 && nextLvExp > 0)
+        {
+            return (double)exp / (double)nextLvExp;
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Recomputes the exp needed for the next level and this level's reward. Pays nothing: the
+    /// reward is paid once, by <see cref="PlayerLevelUp"/>, so loading a game never pays it again.
+    /// </summary>
+    public void SetLevel()
+    {
+        var option = SpecUtil.GetOption;
+        nextLvExp = option.userLevelExp;
+        reward = option.userLevelReward;
+
+        // The factors are single precision in the table; widening to double is exact.
+        double expFactor = option.userLevelExpFactor;
+        double rewardFactor = option.userLevelRewardFactor;
+        for (var i = 1; i < level; i++)
+        {
+            nextLvExp = nextLvExp.Mul(expFactor);
+            reward = reward.Mul(rewardFactor);
+        }
+    }
+
+    /// <summary>Goes up one level when the gauge is full and pays the new level's reward.</summary>
+    public bool PlayerLevelUp()
+    {
+        if (!IsLevelUp)
+        {
+            return false;
+        }
+
+        level++;
+        SetLevel();
+        PlayerDataManager.AchieveCoin(reward);
+
+        // The reward also counted as exp above; a new level starts with an empty gauge.
+        exp = 0;
+        PlayerDataManager.RaisePlayerLevel(level);
+        expStr = "0";
+        return true;
+    }
+}

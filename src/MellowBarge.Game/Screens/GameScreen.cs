@@ -1,0 +1,144 @@
+using System.Numerics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Gameplay;
+
+namespace MellowBarge.Game.Screens;
+
+/// <summary>
+/// The in-game scene "B_InGame": header, line and storage, the scrolling column of stage rows,
+/// and room at the bottom for the speed-buff button and the advert banner.
+/// </summary>
+public static class GameScreen
+{
+    public const string SceneName = "B_InGame";
+
+    public const float HeaderHeight = 190f;
+    public const float LineHeight = 330f;
+    public const float BottomRoom = 250f;
+    public const int StageCount = 20;
+
+    public static void Build(Scene scene)
+    {
+        var canvasObj = SceneObject.CreateUI("GameCanvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortingOrder = 0;
+        canvasObj.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        canvasObj.AddComponent<TapRaycaster>();
+
+        Ui.Image(Ui.Fill(canvasObj, "Background"), "Background/Game");
+
+        var stages = BuildStageColumn(canvasObj);
+        BuildLine(canvasObj);
+        BuildHeader(canvasObj);
+
+        var main = new SceneObject("GameMain");
+        main.SetActive(false);
+        var game = main.AddComponent<GameMain>();
+        game.scroll = stages.Scroll;
+        game.stageParent = stages.Content;
+        game.vert = stages.Layout;
+        game.stageTemplate = Resources.Load<StageObject>(GameTemplates.StageRowPath);
+        main.SetActive(true);
+    }
+
+    private readonly record struct StageColumn(ScrollView Scroll, UIRect Content, VerticalLayout Layout);
+
+    private static StageColumn BuildStageColumn(SceneObject canvas)
+    {
+        var area = Ui.Fill(canvas, "Stages", 0f, BottomRoom, 0f, HeaderHeight + LineHeight - 8f);
+        var scroll = area.AddComponent<ScrollView>();
+        var viewport = Ui.Fill(area, "Viewport");
+        viewport.AddComponent<ClipChildren>();
+        Ui.Image(viewport, null, taps: true, color: Color.Clear);
+
+        var content = SceneObject.CreateChild(viewport, "Content");
+        var rect = content.Rect!;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = Vector2.Zero;
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.Spacing = 14f;
+        layout.Padding = new Padding(0f, 0f, 22f, 30f);
+        layout.ChildAlignment = TextAlignment.UpperCenter;
+        layout.FitToChildren = true;
+
+        scroll.Viewport = viewport.Rect;
+        scroll.Content = rect;
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+        scroll.Inertia = true;
+        return new StageColumn(scroll, rect, layout);
+    }
+
+    private static void BuildLine(SceneObject canvas)
+    {
+        var line = Ui.TopStrip(canvas, "Line", HeaderHeight, LineHeight);
+        line.SetActive(false);
+        Ui.Image(Ui.Fill(line, "Panel"), "UI/LinePanel").Type = ImageType.Sliced;
+
+        // Goods travel from the hopper's mouth (x 0) to the register (x 670) inside this frame.
+        var hopperX = 150f - 540f;
+        var goods = Ui.Box(line, "Goods", hopperX, 2f, 0f, 0f);
+        Ui.Picture(line, "Conveyor", "UI/Conveyor", -70f, -82f, 760f, 90f);
+        var hopper = Ui.Picture(line, "Hopper", "UI/Hopper", hopperX, 58f, 180f, 200f);
+        var register = Ui.Picture(line, "Register", "UI/ConveyorEnd", 330f, -45f, 140f, 160f);
+        var coins = Ui.Box(line, "CoinPopups", 330f, 70f, 0f, 0f);
+
+        var spawn = hopper.SceneObject.AddComponent<TweenAnimation>();
+        spawn.Kind = TweenAnimationKind.PunchScale;
+        spawn.Duration = 0.3f;
+        spawn.Strength = 0.1f;
+        spawn.Target = hopper.Transform;
+
+        var storage = Ui.Bold(hopper.SceneObject, "Storage", 0f, -18f, 160f, 52f, 40f);
+        var level = Ui.Button(line, "LevelUp", "UI/ButtonRoundGreen", 470f, 78f, 110f, 110f, "UI/IconArrowUp");
+        Ui.Bold(line, "LevelCaption", 470f, 10f, 160f, 36f, 26f).SceneObject.AddComponent<Localization.LocalizingText>().key = "line_level";
+        var booster = Ui.Button(line, "Booster", "UI/ButtonRoundOrange", 470f, -80f, 100f, 100f, "UI/IconBolt");
+        Ui.Bold(line, "BoosterCaption", 470f, -144f, 160f, 34f, 24f).SceneObject.AddComponent<Localization.LocalizingText>().key = "booster";
+
+        var lineStorage = line.AddComponent<LineStorage>();
+        lineStorage.storageTxt = storage;
+        lineStorage.levelUpBtn = level;
+        lineStorage.boosterBtn = booster;
+        lineStorage.upCoinParent = coins.Rect;
+        lineStorage.profitLineParent = goods.Rect;
+        lineStorage.spawnAni = spawn;
+        lineStorage.foodSprites = Enumerable.Range(1, StageCount).Select(n => Ui.Art($"Food/Food{n:00}")).ToArray();
+
+        // The register sits above the goods so they vanish into it.
+        register.Transform.SetAsLastSibling();
+        coins.Transform.SetAsLastSibling();
+        line.SetActive(true);
+    }
+
+    private static void BuildHeader(SceneObject canvas)
+    {
+        var header = Ui.TopStrip(canvas, "Header", 0f, HeaderHeight);
+        header.SetActive(false);
+        Ui.Image(Ui.Fill(header, "Bar"), "UI/HeaderBar").Type = ImageType.Sliced;
+        Ui.Picture(header, "Badge", "UI/LevelBadge", -440f, 4f, 140f, 140f);
+        Ui.Picture(header, "Star", "UI/IconStar", -440f, 8f, 70f, 70f);
+        var level = Ui.Bold(header, "Level", -190f, 36f, 340f, 56f, 42f, TextAlignment.MiddleLeft);
+
+        var gauge = Ui.Box(header, "Exp", -110f, -30f, 500f, 42f);
+        Ui.Image(gauge, "UI/GaugeFrame");
+        var fillArea = Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f);
+        var fill = Ui.Fill(fillArea, "Fill");
+        Ui.Image(fill, "UI/GaugeFill");
+        var slider = gauge.AddComponent<Slider>();
+        slider.FillRect = fill.Rect;
+        slider.Interactable = false;
+
+        var levelUp = Ui.Button(header, "LevelUp", "UI/ButtonRoundGreen", 200f, 0f, 100f, 100f, "UI/IconArrowUp");
+        Ui.Picture(header, "Coin", "UI/Coin", 300f, 2f, 68f, 68f);
+        var coins = Ui.Bold(header, "Coins", 430f, 2f, 180f, 64f, 48f, TextAlignment.MiddleLeft);
+
+        var display = header.AddComponent<PlayerLevelObject>();
+        display.coinTxt = coins;
+        display.levelTxt = level;
+        display.expSlider = slider;
+        display.levelUpBtn = levelUp;
+        header.SetActive(true);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using MellowBarge.Desktop.Gallery;
+using MellowBarge.Desktop.Rendering;
+using MellowBarge.Engine;
+
+namespace MellowBarge.Desktop.Tests.Window;
+
+public sealed class WindowPartsTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(800, 700, 203, 0, 394, 700)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(1, 1, 0, 0, 1, 1)]
+    public void TheGameAreaIsTheLargestCentredPortrait(int w, int h, int x, int y, int aw, int ah)
+        => Assert.Equal((x, y, aw, ah), WindowHost.GameArea(w, h));
+
+    [Fact]
+    public void SvgPicturesRasterizeAtTheRequestedScale()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"mb-{Guid.NewGuid():N}.svg");
+        File.WriteAllText(file, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\" data-border=\"8\"><rect x=\"0\" y=\"0\" width=\"20\" height=\"20\" fill=\"#ff0000\"/></svg>");
+        try
+        {
+            var image = new SkiaImageDecoder().Decode(file, 2f)!;
+            Assert.Equal((80, 40), (image.Width, image.Height));
+            Assert.Equal(new Vector2(40, 20), image.DesignSize);
+            Assert.Equal(new Vector4(8), image.Border);
+
+            // Left half red and opaque, right half clear.
+            var left = ((20 * 80) + 10) * 4;
+            var right = ((20 * 80) + 70) * 4;
+            Assert.Equal([255, 0, 0, 255], image.Pixels![left..(left + 4)]);
+            Assert.Equal(0, image.Pixels[right + 3]);
+
+            Assert.Null(new SkiaImageDecoder().Decode(file + ".missing.svg", 1f));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void FontAtlasesHoldHangulAndMarkGlyphsTheFontLacks()
+    {
+        var file = new FontConfigFinder().FindFontFor("ko");
+        Assert.NotNull(file);
+        var font = new Font(file);
+        var atlas = font.GetAtlas(32, new DesktopFontRasterizer());
+        atlas.Require("레벨 12 \U0001D11E", new DesktopFontRasterizer());
+
+        Assert.True(atlas.TryGetGlyph('레', out var hangul));
+        Assert.False(hangul.Missing);
+        Assert.True(hangul.Source.Width > 10);
+        Assert.True(atlas.TryGetGlyph(0x1D11E, out var clef));
+        Assert.True(clef.Missing);
+        Assert.NotNull(atlas.Texture?.Pixels);
+    }
+
+    [Fact]
+    public void TheGalleryRunsHeadlessAndItsButtonOpensThePopup()
+    {
+        using var host = new HeadlessHost();
+        host.Boot(new GalleryGame());
+        host.RunFrames(3);
+        var root = host.Runtime.Scenes.ActiveScene.Roots[0];
+        var popup = root.Find("Popup")!;
+        var button = root.Find("Card/Button")!.GetComponent<Button>()!;
+        Assert.False(popup.ActiveSelf);
+        Assert.NotNull(root.Find("Card/Picture")!.GetComponent<Image>()!.Sprite);
+
+        host.Runtime.UI.SimulateTap(button.SceneObject.Rect!);
+        host.RunFrames(30);
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal(1, root.GetComponent<GalleryScreen>()!.Clicks);
+        Assert.Equal(Vector3.One, root.Find("Popup/Panel")!.Transform.LocalScale);
+    }
+}

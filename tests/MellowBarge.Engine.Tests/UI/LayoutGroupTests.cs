@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace MellowBarge.Engine.Tests.UI;
+
+public sealed class LayoutGroupTests : UIFixture
+{
+    [Fact]
+    public void AColumnStacksActiveChildrenAndSkipsInactiveAndIgnoredOnes()
+    {
+        var column = Box(Root, "column", new Vector2(500, 1000));
+        var layout = column.AddComponent<VerticalLayout>();
+        layout.Spacing = 10;
+        layout.Padding = new Padding(20, 30, 40, 0);
+        var rows = new UIRect[4];
+        for (var i = 0; i < 4; i++)
+        {
+            rows[i] = Box(column, $"row{i}", new Vector2(100, 100 + (i * 10))).Rect!;
+        }
+
+        rows[1].SceneObject.SetActive(false);
+        rows[2].SceneObject.AddComponent<LayoutSize>().ignoreLayout = true;
+        var ignoredPosition = rows[2].AnchoredPosition;
+        host.Step();
+
+        // Tops measured down from the column's top edge (the rows hang from the top-left).
+        Assert.Equal(new Vector2(20 + 50, -40 - 50), rows[0].AnchoredPosition);
+        Assert.Equal(new Vector2(20 + 50, -40 - 100 - 10 - 65), rows[3].AnchoredPosition);
+        Assert.Equal(ignoredPosition, rows[2].AnchoredPosition);
+
+        // Showing the inactive row makes room for it at its place.
+        rows[1].SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(-40 - 100 - 10 - 55, rows[1].AnchoredPosition.Y);
+        Assert.Equal(-40 - 100 - 10 - 110 - 10 - 65, rows[3].AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void ARowControlsWidthsAndAlignsAcross()
+    {
+        var row = Box(Root, "row", new Vector2(700, 200));
+        var layout = row.AddComponent<HorizontalLayout>();
+        layout.Spacing = 20;
+        layout.ChildAlignment = TextAlignment.MiddleCenter;
+        layout.ControlChildWidth = true;
+        layout.ForceExpandWidth = true;
+        var cells = new UIRect[3];
+        for (var i = 0; i < 3; i++)
+        {
+            cells[i] = Box(row, $"cell{i}", new Vector2(100, 80)).Rect!;
+        }
+
+        UIRect.ForceUpdateLayout();
+
+        // 700 - 2 gaps = 660 shared by three: 220 each, centred vertically.
+        Assert.All(cells, c => Assert.Equal(new Vector2(220, 80), c.Rect.Size));
+        Assert.Equal(new Vector2(110, -100), cells[0].AnchoredPosition);
+        Assert.Equal(new Vector2(110 + 240 + 240, -100), cells[2].AnchoredPosition);
+    }
+
+    [Fact]
+    public void AFittingColumnGrowsAndShrinksWithItsChildren()
+    {
+        var column = Box(Root, "column", new Vector2(400, 10));
+        var layout = column.AddComponent<VerticalLayout>();
+        layout.FitToChildren = true;
+        layout.Spacing = 5;
+        layout.Padding = Padding.All(10);
+        var rows = new List<SceneObject>();
+        for (var i = 0; i < 5; i++)
+        {
+            rows.Add(Box(column, $"row{i}", new Vector2(400, 50)));
+        }
+
+        host.Step();
+        Assert.Equal(20 + (5 * 50) + (4 * 5), column.Rect!.Height);
+
+        rows[4].SetActive(false);
+        rows[3].SetActive(false);
+        host.Step();
+        Assert.Equal(20 + (3 * 50) + (2 * 5), column.Rect.Height);
+    }
+}

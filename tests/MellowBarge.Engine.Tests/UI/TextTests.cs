@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace MellowBarge.Engine.Tests.UI;
+
+public sealed class TextTests : UIFixture
+{
+    private sealed class Finder(Func<string?> find) : IFontFinder
+    {
+        public int calls;
+
+        public string? FindFontFor(string language)
+        {
+            calls++;
+            return find();
+        }
+    }
+
+    private Label MakeLabel(string text, Vector2 size)
+    {
+        var label = Box(Root, "label", size).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 40;
+        return label;
+    }
+
+    public static TheoryData<string, Func<string?>> BrokenFinders => new()
+    {
+        { "nothing found", () => null },
+        { "a file that is not there", () => "/nonexistent/font.ttf" },
+        { "the finder fails", () => throw new IOException("fc-list crashed") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFinders))]
+    public void WithoutASystemFontTextsFallBackToTheBuiltInFont(string name, Func<string?> find)
+    {
+        UI.Fonts.Finder = new Finder(find);
+        UI.Fonts.Reset();
+        var label = MakeLabel("레벨 12", new Vector2(400, 100));
+        host.RunFrames(2);
+
+        Assert.True(UI.Fonts.Default.IsBuiltin, name);
+        Assert.Equal(2, label.MissingGlyphCount);
+        Assert.Equal(4, label.LaidGlyphCount);
+    }
+
+    [Fact]
+    public void TheGameFontComesFirstAndTheSystemIsAskedOnce()
+    {
+        var finder = new Finder(() => null);
+        UI.Fonts.Finder = finder;
+        UI.Fonts.Reset();
+        _ = UI.Fonts.Default;
+        _ = UI.Fonts.Default;
+        Assert.Equal(1, finder.calls);
+
+        var own = new Font(null, "own");
+        UI.Fonts.GameFont = own;
+        Assert.Same(own, UI.Fonts.Default);
+        Assert.Equal(1, finder.calls);
+    }
+
+    [Fact]
+    public void AnUnchangedLabelIsLaidOutOnce()
+    {
+        var label = MakeLabel("Level 12", new Vector2(400, 100));
+        host.RunFrames(10);
+        Assert.Equal(1, label.LayoutCount);
+
+        label.Text = "Level 13";
+        host.RunFrames(3);
+        Assert.Equal(2, label.LayoutCount);
+
+        label.RectTransform!.SizeDelta = new Vector2(500, 100);
+        host.Step();
+        Assert.Equal(3, label.LayoutCount);
+    }
+
+    [Fact]
+    public void WrappingBreaksAtSpacesAndInsideWordsThatAreTooLong()
+    {
+        // Headless glyphs are 22 units wide at size 40 (spaces 12).
+        var label = MakeLabel("aaaa bbbb cccc", new Vector2(200, 400));
+        label.Wrap = true;
+        label.UpdateLayout();
+        Assert.Equal(2, label.LineCount);
+
+        label.Text = "aaaaaaaaaaaaaaaaaaaa";
+        label.UpdateLayout();
+        Assert.Equal(3, label.LineCount);
+
+        label.Wrap = false;
+        label.UpdateLayout();
+        Assert.Equal(1, label.LineCount);
+        Assert.Equal("aaaaaaaaaaaaaaaaaaaa".Length * 22, label.TextSize.X, 1);
+    }
+
+    [Fact]
+    public void AutoShrinkFitsTheTextButNotBelowTheMinimum()
+    {
+        var label = MakeLabel("a long caption that does not fit", new Vector2(300, 60));
+        label.Wrap = false;
+        label.AutoShrink = true;
+        label.MinFontSize = 10;
+        label.UpdateLayout();
+        Assert.InRange(label.ShownFontSize, 10, 18.6f);
+        Assert.True(label.TextSize.X <= 300);
+
+        label.MinFontSize = 30;
+        label.UpdateLayout();
+        Assert.Equal(30, label.ShownFontSize);
+    }
+
+    [Fact]
+    public void AFontKeepsABoundedNumberOfAtlasesAndTextsSurviveAnEviction()
+    {
+        var font = new Font(null, "test");
+        var first = MakeLabel("Level 12", new Vector2(400, 100));
+        first.Font = font;
+        first.UpdateLayout();
+        var glyphs = first.LaidGlyphCount;
+
+        // Sizes met while a window is resized: each would keep an atlas.
+        for (var size = 10; size < 10 + (2 * Font.MaxAtlases); size++)
+        {
+            var label = MakeLabel("Level 12", new Vector2(400, 100));
+            label.Font = font;
+            label.FontSize = size;
+            label.UpdateLayout();
+        }
+
+        Assert.Equal(Font.MaxAtlases, font.AtlasCount);
+        var before = first.LayoutCount;
+        first.UpdateLayout();
+        Assert.Equal(before + 1, first.LayoutCount);
+        Assert.Equal(glyphs, first.LaidGlyphCount);
+    }
+}

@@ -1,0 +1,79 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Core;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.Tests.Data;
+using MellowBarge.Game.Tests.Save;
+
+namespace MellowBarge.Game.Tests.Core;
+
+public sealed class FirstLoadGameTests
+{
+    private static bool InGame(HeadlessHost host) => host.Runtime.Scenes.ActiveScene.Name == MellowBargeGame.InGameScene;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BootLoadsEverythingThenAsksForTheGameScene(bool mobile)
+    {
+        using var host = new HeadlessHost(new AppInfo { IsMobilePlatform = mobile, SystemLanguage = SystemLanguage.English });
+        host.Runtime.Time.TargetFrameRate = 30;
+        host.Boot(new MellowBargeGame());
+        Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(PlayerDataManager.IsLoaded);
+
+        host.Step();
+        Assert.True(SpecDataManager.Instance.isInit);
+        Assert.NotEqual("Key : level", LocalizingStringManager.GetLangValue("level"));
+        Assert.True(PlayerDataManager.IsLoaded);
+        Assert.Equal(20, PlayerDataManager.GetStageData.stageList.Count);
+        Assert.True(StoredSettings.HasKey(PlayerDataManager.PLAYER_DATA));
+        Assert.Equal(60, Time.TargetFrameRate);
+
+        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 10));
+
+        // What the boot loaded outlives the first scene.
+        Assert.True(SpecDataManager.Instance.isInit);
+        Assert.True(PlayerDataManager.IsLoaded);
+        Assert.NotEqual("Key : level", LocalizingStringManager.GetLangValue("level"));
+    }
+
+    [Fact]
+    public void EnteringTheFirstSceneAgainDoesNotBootTwice()
+    {
+        using var host = new HeadlessHost();
+        host.Boot(new MellowBargeGame());
+        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 10));
+        var record = PlayerDataManager.GetPlayerData;
+
+        host.Runtime.Scenes.LoadNow(MellowBargeGame.FirstLoadScene);
+        host.RunFrames(5);
+
+        Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Single(host.Runtime.Scenes.FindWithTag(FirstLoadGame.FIRST_LOAD_TAG));
+        Assert.Single(host.Runtime.Scenes.FindAll<FirstLoadGame>(includeInactive: true));
+        Assert.Same(record, PlayerDataManager.GetPlayerData);
+    }
+
+    [Fact]
+    public void ABadTableStopsTheBootWithANamedError()
+    {
+        using var tables = GameTables.Write(new Dictionary<string, string?>
+        {
+            ["SpecStage"] = "id,production,increase,price,character,openLevel,name\n1,5,2,30,Character/Stage01,first,food_01\n",
+        });
+        using var log = new ErrorLog();
+        using var host = new HeadlessHost();
+        host.Runtime.Resources.AddRoot(tables.Root);
+        host.Boot(new MellowBargeGame());
+        host.RunFrames(5);
+
+        Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(PlayerDataManager.IsLoaded);
+        var error = Assert.Single(log.Lines);
+        Assert.Contains(nameof(SpecTableException), error, StringComparison.Ordinal);
+        Assert.Contains("SpecStage: row 2, column 6 \"openLevel\"", error, StringComparison.Ordinal);
+        Assert.Contains("\"first\"", error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,59 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.Screens;
+
+namespace MellowBarge.Game.Tests.Gameplay;
+
+/// <summary>
+/// A headless run with the shipped tables, strings and templates loaded, as the boot leaves
+/// them; tests then edit the save record and build the game screen.
+/// </summary>
+internal sealed class GameFixture : IDisposable
+{
+    public GameFixture(string? dataFolder = null, SystemLanguage language = SystemLanguage.English)
+    {
+        Host = new HeadlessHost(new AppInfo { DataFolder = dataFolder, SystemLanguage = language });
+        GameRandom.Seed(1234);
+        new MellowBargeGame().Configure(Host.Runtime);
+        SpecDataManager.Instance.SetSpecData();
+        LocalizingStringManager.Instance.InitLocalizing();
+        PlayerDataManager.Load();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public EngineRuntime Runtime => Host.Runtime;
+
+    public static SpecOption Option => SpecUtil.GetOption;
+
+    /// <summary>Opens the given stages (1-based) at the given stored level.</summary>
+    public static void OpenStage(int stage, int level = 1, int reset = 0)
+    {
+        var entry = PlayerDataManager.GetStageData.GetStage(stage)!;
+        entry.isOpen = true;
+        entry.level = level;
+        entry.reset = reset;
+        if (PlayerDataManager.GetStageData.nowStage < stage)
+        {
+            PlayerDataManager.GetStageData.nowStage = stage;
+        }
+    }
+
+    /// <summary>Builds the in-game scene and runs its first frame.</summary>
+    public void LoadGameScreen()
+    {
+        Runtime.Scenes.LoadNow(GameScreen.SceneName);
+        Host.Step();
+    }
+
+    public LineStorage Line => Runtime.Scenes.FindFirst<LineStorage>()!;
+
+    public GameMain Main => Runtime.Scenes.FindFirst<GameMain>()!;
+
+    public StageObject Row(int stage) => Main.StageList[stage - 1];
+
+    public void Dispose() => Host.Dispose();
+}

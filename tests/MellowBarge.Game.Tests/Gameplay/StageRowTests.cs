@@ -1,0 +1,182 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Tests.Gameplay;
+
+public sealed class StageRowTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static bool Shown(Component? c) => c != null && c.SceneObject.ActiveSelf;
+
+    [Fact]
+    public void AnOpenStageAtLevelThreeOpensThreeCells()
+    {
+        GameFixture.OpenStage(2, level: 3);
+        game.LoadGameScreen();
+        var row = game.Row(2);
+
+        Assert.True(row.IsOpen);
+        Assert.Equal(3, row.CellIndex);
+        Assert.Equal(3, row.cells.Count(c => c.NowState != CellState.Off));
+        Assert.True(Shown(row.levelBtn));
+        Assert.False(Shown(row.resetBtn));
+        Assert.True(row.cellParent!.ActiveSelf);
+        Assert.False(Shown(row.openStageDesc));
+        Assert.Equal("0", row.resetTxt!.Text);
+        Assert.All(row.cells.Where(c => c.Character != null), c => Assert.Same(row.CharacterSprite, c.Character!.characterImg!.Sprite));
+    }
+
+    [Theory]
+    [InlineData(0, false, "Max", false)]
+    [InlineData(1, false, "Max", true)]
+    [InlineData(3, true, "Max", true)]
+    public void AllCellsOpenShowsTheResetButtonOrTheMaxMarker(int resets, bool maxed, string text, bool badge)
+    {
+        var maxCell = GameFixture.Option.maxCell;
+        GameFixture.OpenStage(1, level: maxCell, reset: resets);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+
+        Assert.Equal(maxCell, row.CellIndex);
+        Assert.False(Shown(row.levelBtn));
+        Assert.True(Shown(row.resetBtn));
+        Assert.Equal(maxed, row.maxResetObj!.ActiveSelf);
+        Assert.Equal(text, row.resetTxt!.Text);
+        Assert.Equal(badge, row.resetObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AResetLeavesOneCellAndShowsTheCount()
+    {
+        var maxCell = GameFixture.Option.maxCell;
+        GameFixture.OpenStage(1, level: maxCell);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+        var before = row.stageLevel.product;
+
+        PlayerDataManager.GetStageData.StageReset(1);
+        row.ResetCell();
+
+        Assert.Equal(1, row.CellIndex);
+        Assert.Equal(1, row.cells.Count(c => c.NowState != CellState.Off));
+        Assert.True(Shown(row.levelBtn));
+        Assert.Equal("1", row.resetTxt!.Text);
+        Assert.True(row.resetObj!.ActiveSelf);
+        Assert.Equal(new StageLevel(1).product, row.stageLevel.product);
+        Assert.True(row.stageLevel.product < before);
+    }
+
+    [Fact]
+    public void AMaxedStageIgnoresItsButtons()
+    {
+        GameFixture.OpenStage(1, level: GameFixture.Option.maxCell, reset: GameFixture.Option.maxStageReset);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+        var opened = false;
+        GameDialogs.StageLevel = (_, _, _) => opened = true;
+        try
+        {
+            row.resetBtn!.Click();
+            row.ResetCell();
+        }
+        finally
+        {
+            GameDialogs.StageLevel = null;
+        }
+
+        Assert.False(opened);
+        Assert.Equal(GameFixture.Option.maxCell, row.CellIndex);
+    }
+
+    [Fact]
+    public void ALockedRowOffersItsUnlockOnceThePlayerReachesItsLevel()
+    {
+        game.LoadGameScreen();
+        var row = game.Row(2);
+        var openLevel = row.Spec!.openLevel;
+        Assert.True(openLevel > 1);
+        Assert.False(row.IsOpen);
+        Assert.False(Shown(row.unLockBtn));
+        Assert.False(row.cellParent!.ActiveSelf);
+        Assert.Contains(openLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), row.openStageDesc!.Text, StringComparison.Ordinal);
+
+        row.PlayerLevelUp(openLevel - 1);
+        Assert.False(Shown(row.unLockBtn));
+        row.PlayerLevelUp(openLevel);
+        Assert.True(Shown(row.unLockBtn));
+
+        var asked = 0;
+        GameDialogs.StageUnlock = (stage, done) =>
+        {
+            asked = stage;
+            PlayerDataManager.GetStageData.OpenStage(stage);
+            done();
+        };
+        try
+        {
+            PlayerDataManager.GetLevel.level = openLevel;
+            row.unLockBtn!.Click();
+        }
+        finally
+        {
+            GameDialogs.StageUnlock = null;
+        }
+
+        Assert.Equal(2, asked);
+        Assert.True(row.IsOpen);
+        Assert.Equal(1, row.CellIndex);
+        Assert.False(Shown(row.unLockBtn));
+    }
+
+    [Fact]
+    public void BoostGoesToTheFirstCellThatTakesIt()
+    {
+        GameFixture.OpenStage(1, level: 2);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+
+        row.OnClickBoost();
+        row.OnClickBoost();
+        row.OnClickBoost();
+
+        Assert.Equal([2f, 2f, 2f, 1f], row.cells.Take(4).Select(c => c.BoostSpeed));
+        Assert.Equal(CellState.Off, row.cells[2].NowState);
+    }
+
+    [Fact]
+    public void EveryFullChargeAddsTheRowsProductToTheStorage()
+    {
+        GameFixture.OpenStage(1, level: 1);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+        var product = row.stageLevel.product;
+        var added = new List<System.Numerics.BigInteger>();
+        var last = PlayerDataManager.LineStorage;
+        void Watch(System.Numerics.BigInteger total)
+        {
+            if (total > last)
+            {
+                added.Add(total - last);
+            }
+
+            last = total;
+        }
+
+        PlayerDataManager.StorageEvent += Watch;
+        try
+        {
+            game.Host.RunGameSeconds(20);
+        }
+        finally
+        {
+            PlayerDataManager.StorageEvent -= Watch;
+        }
+
+        Assert.InRange(added.Count, 2, 4);
+        Assert.All(added, a => Assert.Equal(product, a));
+    }
+}

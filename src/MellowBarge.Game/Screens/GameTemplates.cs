@@ -107,7 +107,6 @@ public static class GameTemplates
         glow.Target = upEff.Transform;
 
         var title = Ui.Text(root, "Title", -170f, 128f, 330f, 56f, 40f, Ui.Ink, TextAlignment.MiddleLeft);
-        var yield = Ui.Text(root, "Yield", 90f, 128f, 250f, 50f, 32f, Ui.Ink, TextAlignment.MiddleLeft);
 
         // Cells sit side by side; characters walk in from the right over the same frame.
         var stripX = 70f;
@@ -116,6 +115,11 @@ public static class GameTemplates
         var cellParent = Ui.Box(root, "Cells", stripX, stripY, stripW, CellHeight);
         var characterParent = Ui.Box(root, "Characters", stripX, stripY, stripW, CellHeight);
         characterParent.AddComponent<ClipChildren>();
+
+        // What only an open row shows lives under the cells' parent, which stays hidden while locked.
+        var top = 128f - stripY;
+        var yield = Ui.Text(cellParent, "Yield", 90f - stripX, top, 250f, 50f, 32f, Ui.Ink, TextAlignment.MiddleLeft);
+        var boost = Ui.Button(cellParent, "Boost", "UI/ButtonRoundPurple", 262f - stripX, top, 76f, 76f, "UI/IconBoost");
 
         var row = root.AddComponent<StageObject>();
         const int cellCount = 6;
@@ -128,12 +132,12 @@ public static class GameTemplates
         Ui.Picture(locked.SceneObject, "Lock", "UI/IconLock", -330f, 0f, 56f, 56f);
         var unlock = Ui.Button(root, "Unlock", "UI/ButtonBlue", stripX, -80f, 240f, 96f, "UI/IconLock", "unlock");
 
-        var boost = Ui.Button(root, "Boost", "UI/ButtonRoundPurple", 262f, 128f, 76f, 76f, "UI/IconBoost");
         var level = Ui.Button(root, "LevelUp", "UI/ButtonGreen", 410f, 128f, 190f, 76f, "UI/IconArrowUp", "level_up");
         var reset = Ui.Button(root, "Reset", "UI/ButtonRed", 410f, 128f, 190f, 76f, "UI/IconReset", "reset");
         var max = Ui.Picture(root, "MaxBadge", "UI/MaxBadge", 410f, 128f, 130f, 64f).SceneObject;
         var resetBadge = Ui.Picture(root, "ResetBadge", "UI/ResetBadge", 500f, 150f, 56f, 56f).SceneObject;
         var resetTxt = Ui.Bold(resetBadge, "Count", 0f, 0f, 56f, 40f, 26f);
+        resetBadge.SetActive(false);
 
         row.cellParent = cellParent;
         row.characterParent = characterParent.Rect;

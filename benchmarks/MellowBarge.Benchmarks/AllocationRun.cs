@@ -7,9 +7,9 @@ internal static class AllocationRun
 {
     private static readonly string[] PhaseNames = ["frame start and input", "steps, tasks and animation", "late steps, layout and drawing", "end-of-frame tasks", "destroys"];
 
-    public static int Run(int frames)
+    public static int Run(int frames, bool gameScreen = false)
     {
-        using var gallery = new GalleryFrames();
+        using IFrameSource gallery = gameScreen ? new GameScreenFrames() : new GalleryFrames();
         var runtime = gallery.Host.Runtime;
         var phases = new long[PhaseNames.Length];
         long mark = 0;
@@ -39,7 +39,7 @@ internal static class AllocationRun
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"gallery, {frames} frames: {bytes} bytes allocated ({bytes / (double)frames:0.#} per frame), {GC.CollectionCount(0) - gcBefore} gen-0 collections, {gallery.Renderer.Vertices} vertices drawn per frame"));
+        Console.WriteLine(string.Create(c, $"{(gameScreen ? "game screen" : "gallery")}, {frames} frames: {bytes} bytes allocated ({bytes / (double)frames:0.#} per frame), {GC.CollectionCount(0) - gcBefore} gen-0 collections, {gallery.Renderer.Vertices} vertices drawn per frame"));
         for (var i = 0; i < phases.Length; i++)
         {
             Console.WriteLine(string.Create(c, $"  {PhaseNames[i]}: {phases[i]} bytes"));

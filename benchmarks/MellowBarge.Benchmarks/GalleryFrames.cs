@@ -24,7 +24,7 @@ internal sealed class DiscardingRenderer : IUIRenderer
 }
 
 /// <summary>The widget gallery in the headless host, with drawing routed to a discarding renderer.</summary>
-internal sealed class GalleryFrames : IDisposable
+internal sealed class GalleryFrames : IFrameSource
 {
     public GalleryFrames()
     {
@@ -42,4 +42,12 @@ internal sealed class GalleryFrames : IDisposable
     public DiscardingRenderer Renderer { get; }
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>A screen running in the headless host with drawing discarded.</summary>
+internal interface IFrameSource : IDisposable
+{
+    HeadlessHost Host { get; }
+
+    DiscardingRenderer Renderer { get; }
 }

@@ -5,15 +5,15 @@ namespace MellowBarge.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "alloc [frames]" runs the gallery headless and reports the managed bytes its frames
+    /// "alloc [frames]" (or "game-alloc [frames]" for the busiest game screen) runs the gallery headless and reports the managed bytes its frames
     /// allocate; anything else goes to BenchmarkDotNet (for example --filter '*').
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "alloc")
+        if (args.Length > 0 && args[0] is "alloc" or "game-alloc")
         {
             var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
-            return AllocationRun.Run(frames);
+            return AllocationRun.Run(frames, gameScreen: args[0] == "game-alloc");
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

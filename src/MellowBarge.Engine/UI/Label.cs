@@ -68,6 +68,15 @@ public class Label : Graphic
         set => text = value ?? string.Empty;
     }
 
+    /// <summary>Sets the text from characters, making a new string only when they differ from the shown text.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (!value.SequenceEqual(text.AsSpan()))
+        {
+            text = new string(value);
+        }
+    }
+
     /// <summary>The font; null uses the run's default font.</summary>
     public Font? Font
     {

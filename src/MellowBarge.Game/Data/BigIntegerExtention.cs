@@ -64,6 +64,61 @@ public static class BigIntegerExtention
     }
 
     /// <summary>
+    /// Writes <see cref="ToUnit"/>'s text into <paramref name="destination"/> without allocating;
+    /// false when it does not fit (numbers below 1000 are written in full, sign included).
+    /// </summary>
+    public static bool TryWriteUnit(this BigInteger num, Span<char> destination, out int written)
+    {
+        written = 0;
+        var digitsGuess = (int)(num.GetBitLength() * 0.30103) + 3;
+        Span<char> digits = digitsGuess <= 512 ? stackalloc char[512] : new char[digitsGuess];
+        if (!num.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture))
+        {
+            return false;
+        }
+
+        ReadOnlySpan<char> s = digits[..length];
+        if (num < 1000)
+        {
+            if (s.Length > destination.Length)
+            {
+                return false;
+            }
+
+            s.CopyTo(destination);
+            written = s.Length;
+            return true;
+        }
+
+        var i = (s.Length - 1) / 3;
+        var suffix = i < units.Count ? units[i] : OVERFLOW_UNIT;
+        var head = (s.Length % 3) switch
+        {
+            0 => 3,
+            2 => 2,
+            _ => 1,
+        };
+        var needed = 3 + (head == 3 ? 0 : 1) + suffix.Length;
+        if (needed > destination.Length)
+        {
+            return false;
+        }
+
+        s[..head].CopyTo(destination);
+        var at = head;
+        if (head < 3)
+        {
+            destination[at++] = '.';
+            s.Slice(head, 3 - head).CopyTo(destination[at..]);
+            at += 3 - head;
+        }
+
+        suffix.AsSpan().CopyTo(destination[at..]);
+        written = at + suffix.Length;
+        return true;
+    }
+
+    /// <summary>
     /// Index of the one-letter unit that ends <paramref name="val"/>: 1 for "K" up to 4 for "T",
     /// 0 for anything else (two-letter units are never read back).
     /// </summary>

@@ -26,10 +26,7 @@ public sealed class GetCashObject : Component
 
         Transform.SetAsLastSibling();
         SceneObject.SetActive(true);
-        if (coinTxt != null)
-        {
-            coinTxt.Text = amount.ToUnit();
-        }
+        coinTxt.SetUnit(amount);
 
         ani?.SetTrigger(PlayTrigger);
     }

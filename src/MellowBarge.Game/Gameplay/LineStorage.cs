@@ -120,10 +120,7 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
 
     public void SetStorage(BigInteger amount)
     {
-        if (storageTxt != null)
-        {
-            storageTxt.Text = amount.ToUnit();
-        }
+        storageTxt.SetUnit(amount);
     }
 
     public void SetCoin(BigInteger amount)

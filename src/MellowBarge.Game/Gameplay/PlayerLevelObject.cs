@@ -42,10 +42,7 @@ public sealed class PlayerLevelObject : Component
 
     public void SetCoin(BigInteger coins)
     {
-        if (coinTxt != null)
-        {
-            coinTxt.Text = coins.ToUnit();
-        }
+        coinTxt.SetUnit(coins);
 
         var level = PlayerDataManager.GetLevel;
         if (expSlider != null)

@@ -1,0 +1,24 @@
+using BenchmarkDotNet.Attributes;
+
+namespace MellowBarge.Benchmarks;
+
+/// <summary>One frame of the game screen with every stage and cell open and thirty goods on the line.</summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmarks : IDisposable
+{
+    private GameScreenFrames? game;
+
+    [GlobalSetup]
+    public void Setup() => game = new GameScreenFrames();
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        game?.Dispose();
+        game = null;
+        GC.SuppressFinalize(this);
+    }
+
+    [Benchmark]
+    public void GameFrame() => game!.Host.Step();
+}

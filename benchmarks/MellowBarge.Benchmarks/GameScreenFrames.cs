@@ -1,0 +1,50 @@
+using MellowBarge.Engine;
+using MellowBarge.Game;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.Screens;
+
+namespace MellowBarge.Benchmarks;
+
+/// <summary>
+/// The game screen in the headless host at its busiest: every stage open with every cell working,
+/// and about thirty goods on the line. Drawing goes to a discarding renderer.
+/// </summary>
+internal sealed class GameScreenFrames : IFrameSource
+{
+    public GameScreenFrames()
+    {
+        Host = new HeadlessHost();
+        Renderer = new DiscardingRenderer();
+        Host.Runtime.UI.Renderer = Renderer;
+        GameRandom.Seed(7);
+        new MellowBargeGame().Configure(Host.Runtime);
+        SpecDataManager.Instance.SetSpecData();
+        LocalizingStringManager.Instance.InitLocalizing();
+        PlayerDataManager.Load();
+
+        var option = SpecUtil.GetOption;
+        foreach (var entry in PlayerDataManager.GetStageData.stageList)
+        {
+            entry.isOpen = true;
+            entry.level = option.maxCell;
+        }
+
+        PlayerDataManager.GetStageData.nowStage = option.maxStage;
+
+        // Goods spawn once a second; a thirty-second trip keeps about thirty of them on the line.
+        option.lineMoveDuration = 30f;
+        Host.Runtime.Scenes.LoadNow(GameScreen.SceneName);
+        Host.RunUntil(() => Line.LineProfits.Count >= 30, 60 * 120);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public DiscardingRenderer Renderer { get; }
+
+    public LineStorage Line => Host.Runtime.Scenes.FindFirst<LineStorage>()!;
+
+    public void Dispose() => Host.Dispose();
+}

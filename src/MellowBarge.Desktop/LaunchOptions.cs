@@ -50,7 +50,7 @@ public static class LaunchParser
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, logs and caches." };
         var language = new Option<string?>("--language") { Description = "Override the system language: en or ko." };
         var window = new Option<string?>("--window") { Description = "Window size WxH (default 540x960)." };
-        var scene = new Option<string?>("--scene") { Description = "Start another scene instead of the game (gallery)." };
+        var scene = new Option<string?>("--scene") { Description = "Show the widget gallery instead of the game: --scene gallery." };
 
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
@@ -149,6 +149,11 @@ public static class LaunchParser
         if (o.Language is not null && o.Language is not ("en" or "ko"))
         {
             return $"--language must be en or ko, not \"{o.Language}\".";
+        }
+
+        if (o.Scene is not null && o.Scene != "gallery")
+        {
+            return $"--scene can only be gallery, not \"{o.Scene}\".";
         }
 
         if (string.IsNullOrWhiteSpace(o.DataDir))

@@ -24,11 +24,12 @@ public static class Program
         {
             DataFolder = Path.GetFullPath(options.DataDir),
             SystemLanguage = options.Language is null ? AppInfo.DetectLanguage() : AppInfo.ParseLanguage(options.Language),
+            UrlOpener = SystemBrowser.Open,
         };
         Log.OpenFile(app.DataFolder);
         try
         {
-            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame(options.Scene);
+            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame();
             return options.Headless ? HeadlessRunner.Run(options, app, game) : WindowHost.Run(options, app, game);
         }
         finally

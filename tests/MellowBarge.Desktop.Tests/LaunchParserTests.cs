@@ -42,6 +42,7 @@ public sealed class LaunchParserTests
     [InlineData("--window", "-540x960")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--scene", "B_InGame")]
     public void RejectsBadInputWithOneLine(params string[] args)
     {
         var o = LaunchParser.Parse(args, out var error, out _);

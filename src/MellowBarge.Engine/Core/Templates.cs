@@ -33,28 +33,28 @@ public sealed class TemplateMap
             case Delegate:
                 return null;
             case Array array:
-            {
-                var element = array.GetType().GetElementType()!;
-                var result = Array.CreateInstance(element, array.Length);
-                for (var i = 0; i < array.Length; i++)
                 {
-                    result.SetValue(MapValue(array.GetValue(i), element), i);
-                }
+                    var element = array.GetType().GetElementType()!;
+                    var result = Array.CreateInstance(element, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        result.SetValue(MapValue(array.GetValue(i), element), i);
+                    }
 
-                return result;
-            }
+                    return result;
+                }
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var element = value.GetType().GetGenericArguments()[0];
-                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
                 {
-                    result.Add(MapValue(item, element));
-                }
+                    var element = value.GetType().GetGenericArguments()[0];
+                    var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        result.Add(MapValue(item, element));
+                    }
 
-                return result;
-            }
+                    return result;
+                }
 
             default:
                 return value;

@@ -251,20 +251,20 @@ public sealed class Image : Graphic
         switch (fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var w = r.Width * f;
-                var x0 = fillOrigin == Engine.FillOrigin.Right ? r.XMax - w : r.X;
-                AddSub(mesh, r, uv, new Vector2(x0, r.Y), new Vector2(x0 + w, r.YMax), color);
-                break;
-            }
+                {
+                    var w = r.Width * f;
+                    var x0 = fillOrigin == Engine.FillOrigin.Right ? r.XMax - w : r.X;
+                    AddSub(mesh, r, uv, new Vector2(x0, r.Y), new Vector2(x0 + w, r.YMax), color);
+                    break;
+                }
 
             case FillMethod.Vertical:
-            {
-                var h = r.Height * f;
-                var y0 = fillOrigin == Engine.FillOrigin.Top ? r.YMax - h : r.Y;
-                AddSub(mesh, r, uv, new Vector2(r.X, y0), new Vector2(r.XMax, y0 + h), color);
-                break;
-            }
+                {
+                    var h = r.Height * f;
+                    var y0 = fillOrigin == Engine.FillOrigin.Top ? r.YMax - h : r.Y;
+                    AddSub(mesh, r, uv, new Vector2(r.X, y0), new Vector2(r.XMax, y0 + h), color);
+                    break;
+                }
 
             default:
                 AddRadial(mesh, r, uv, f, color);

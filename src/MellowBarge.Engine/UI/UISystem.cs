@@ -731,27 +731,27 @@ public sealed class UISystem
         switch (ev.Kind)
         {
             case InputEventKind.PointerDown:
-            {
-                if (pointerDown)
                 {
-                    // A second down without an up (lost release): finish the first press quietly.
-                    EndPress(screen, allowClick: false);
-                }
+                    if (pointerDown)
+                    {
+                        // A second down without an up (lost release): finish the first press quietly.
+                        EndPress(screen, allowClick: false);
+                    }
 
-                var target = HitTest(screen)?.SceneObject;
-                pointerDown = true;
-                dragging = false;
-                lastPointer = screen;
-                pointerEvent.PressScreenPosition = screen;
-                pointerEvent.PressedElement = target;
-                downHandler = FindHandler<IPointerDownHandler>(target) as Component;
-                upHandler = FindHandler<IPointerUpHandler>(target) as Component;
-                clickHandler = FindHandler<IClickHandler>(target) as Component;
-                dragHandler = FindDragHandler(target);
-                Fill(screen);
-                Call<IPointerDownHandler>(downHandler, static (h, e) => h.OnPointerDown(e));
-                break;
-            }
+                    var target = HitTest(screen)?.SceneObject;
+                    pointerDown = true;
+                    dragging = false;
+                    lastPointer = screen;
+                    pointerEvent.PressScreenPosition = screen;
+                    pointerEvent.PressedElement = target;
+                    downHandler = FindHandler<IPointerDownHandler>(target) as Component;
+                    upHandler = FindHandler<IPointerUpHandler>(target) as Component;
+                    clickHandler = FindHandler<IClickHandler>(target) as Component;
+                    dragHandler = FindDragHandler(target);
+                    Fill(screen);
+                    Call<IPointerDownHandler>(downHandler, static (h, e) => h.OnPointerDown(e));
+                    break;
+                }
 
             case InputEventKind.PointerMove:
                 if (!pointerDown)
@@ -787,24 +787,24 @@ public sealed class UISystem
 
                 break;
             case InputEventKind.Scroll:
-            {
-                var target = HitTest(screen)?.SceneObject;
-                var handler = FindHandler<IScrollHandler>(target);
-                if (handler is Component c && Alive(c))
                 {
-                    Fill(screen);
-                    try
+                    var target = HitTest(screen)?.SceneObject;
+                    var handler = FindHandler<IScrollHandler>(target);
+                    if (handler is Component c && Alive(c))
                     {
-                        handler.OnScroll(pointerEvent, ev.Amount);
+                        Fill(screen);
+                        try
+                        {
+                            handler.OnScroll(pointerEvent, ev.Amount);
+                        }
+                        catch (Exception ex)
+                        {
+                            Log.Exception(ex, c.SceneObject.Path);
+                        }
                     }
-                    catch (Exception ex)
-                    {
-                        Log.Exception(ex, c.SceneObject.Path);
-                    }
-                }
 
-                break;
-            }
+                    break;
+                }
         }
     }
 

@@ -79,7 +79,7 @@ public static class GameScreen
 
         // Goods travel from the hopper's mouth (x 0) to the register (x 670) inside this frame.
         var hopperX = 150f - 540f;
-        var goods = Ui.Box(line, "Goods", hopperX, 2f, 0f, 0f);
+        var goods = Ui.Box(line, "Goods", hopperX, -6f, 0f, 0f);
         Ui.Picture(line, "Conveyor", "UI/Conveyor", -70f, -82f, 760f, 90f);
         var hopper = Ui.Picture(line, "Hopper", "UI/Hopper", hopperX, 58f, 180f, 200f);
         var register = Ui.Picture(line, "Register", "UI/ConveyorEnd", 330f, -45f, 140f, 160f);

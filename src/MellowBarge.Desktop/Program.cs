@@ -26,7 +26,16 @@ public static class Program
             SystemLanguage = options.Language is null ? AppInfo.DetectLanguage() : AppInfo.ParseLanguage(options.Language),
             UrlOpener = SystemBrowser.Open,
         };
-        Log.OpenFile(app.DataFolder);
+        try
+        {
+            Log.OpenFile(app.DataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"mellowbarge: cannot use the data folder {app.DataFolder}: {ex.Message}");
+            return 1;
+        }
+
         try
         {
             IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame();

@@ -5,13 +5,13 @@ using MellowBarge.Game.Screens;
 namespace MellowBarge.Game;
 
 /// <summary>Registers the game's scenes and content with the engine.</summary>
-public sealed class MellowBargeGame(string? startScene = null) : IGame
+public sealed class MellowBargeGame : IGame
 {
     public const string FirstLoadScene = "A_FirstLoadScene";
 
     public const string InGameScene = FirstLoadGame.IN_GAME_SCENE;
 
-    public string FirstScene => startScene ?? FirstLoadScene;
+    public string FirstScene => FirstLoadScene;
 
     public void Configure(EngineRuntime runtime)
     {

@@ -79,7 +79,7 @@ public sealed class EngineRuntime
         t.GameClock += t.Delta;
         t.InFrame = true;
 
-        FrameStarted?.Invoke();
+        RunPhase(FrameStarted, nameof(FrameStarted));
         Scenes.Advance();
 
         t.fixedAccumulator += t.Delta;
@@ -88,20 +88,38 @@ public sealed class EngineRuntime
             t.fixedAccumulator -= t.FixedDelta;
             Lifecycle.RunFixed();
             Tasks.RunFixedPhase();
-            FixedPhase?.Invoke();
+            RunPhase(FixedPhase, nameof(FixedPhase));
         }
 
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrame();
         Tasks.RunFramePhase();
-        AnimationPhase?.Invoke();
+        RunPhase(AnimationPhase, nameof(AnimationPhase));
         Lifecycle.RunLate();
-        DrawPhase?.Invoke();
+        RunPhase(DrawPhase, nameof(DrawPhase));
         Tasks.RunEndOfFrame();
-        FrameEnded?.Invoke();
+        RunPhase(FrameEnded, nameof(FrameEnded));
         Lifecycle.FlushDestroys();
         t.InFrame = false;
         t.FrameCount++;
+    }
+
+    // A failing engine service is logged like a failing component, and the frame goes on.
+    private static void RunPhase(Action? phase, string name)
+    {
+        if (phase is null)
+        {
+            return;
+        }
+
+        try
+        {
+            phase();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, name);
+        }
     }
 
     /// <summary>The app lost (true) or regained (false) the foreground.</summary>

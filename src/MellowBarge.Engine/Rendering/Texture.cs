@@ -21,6 +21,9 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
+    /// <summary>True when the two rectangles share any area or edge.</summary>
+    public bool Overlaps(RectF o) => X <= o.XMax && o.X <= XMax && Y <= o.YMax && o.Y <= YMax;
+
     /// <summary>The overlap of two rectangles; zero-sized when they do not meet.</summary>
     public RectF Intersect(RectF o)
     {

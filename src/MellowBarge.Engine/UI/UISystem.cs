@@ -461,6 +461,13 @@ public sealed class UISystem
                 }
 
                 var itemRect = hasRect ? rect : g.LocalRect;
+
+                // Wholly clipped away (rows scrolled out of a list): nothing to draw or tap.
+                if (s.HasClip && !ScreenBounds(itemRect, toScreen).Overlaps(s.Clip))
+                {
+                    continue;
+                }
+
                 g.Prepare(itemRect, s.PixelsPerUnit);
 
                 target!.Items.Add(new DrawItem

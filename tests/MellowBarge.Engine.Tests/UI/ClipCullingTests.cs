@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace MellowBarge.Engine.Tests.UI;
+
+public sealed class ClipCullingTests : UIFixture
+{
+    private sealed class CountingRenderer : IUIRenderer
+    {
+        public int Triangles { get; private set; }
+
+        public void BeginFrame(int width, int height, Color clear) => Triangles = 0;
+
+        public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip) => Triangles += vertices.Length / 3;
+
+        public void EndFrame()
+        {
+        }
+
+        public byte[]? ReadPixels(out int width, out int height)
+        {
+            width = height = 0;
+            return null;
+        }
+    }
+
+    [Fact]
+    public void ElementsWhollyOutsideAClipAreNotDrawnButPartlyVisibleOnesAre()
+    {
+        var renderer = new CountingRenderer();
+        UI.Renderer = renderer;
+        var viewport = Box(Root, "Viewport", new Vector2(400, 400));
+        viewport.AddComponent<ClipChildren>();
+        var inside = Box(viewport, "Inside", new Vector2(100, 100));
+        inside.AddComponent<Image>();
+        var edge = Box(viewport, "Edge", new Vector2(100, 100), new Vector2(220, 0));
+        edge.AddComponent<Image>();
+        var outside = Box(viewport, "Outside", new Vector2(100, 100), new Vector2(0, 900));
+        outside.AddComponent<Image>();
+
+        host.Step();
+        Assert.Equal(4, renderer.Triangles);
+
+        // Scrolled back into view, it draws again.
+        outside.Rect!.AnchoredPosition = new Vector2(0, 150);
+        host.Step();
+        Assert.Equal(6, renderer.Triangles);
+    }
+}

@@ -83,7 +83,7 @@ public static class GameScreen
         Ui.Picture(line, "Conveyor", "UI/Conveyor", -70f, -82f, 760f, 90f);
         var hopper = Ui.Picture(line, "Hopper", "UI/Hopper", hopperX, 58f, 180f, 200f);
         var register = Ui.Picture(line, "Register", "UI/ConveyorEnd", 330f, -45f, 140f, 160f);
-        var coins = Ui.Box(line, "CoinPopups", 330f, 70f, 0f, 0f);
+        var coins = Ui.Box(line, "CoinPopups", 290f, 60f, 0f, 0f);
 
         var spawn = hopper.SceneObject.AddComponent<TweenAnimation>();
         spawn.Kind = TweenAnimationKind.PunchScale;

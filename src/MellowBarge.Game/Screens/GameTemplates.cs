@@ -30,12 +30,12 @@ public static class GameTemplates
     private static SceneObject BuildCoinPopup()
     {
         var root = SceneObject.CreateTemplate("GetCash");
-        root.Rect!.SizeDelta = new Vector2(200f, 76f);
+        root.Rect!.SizeDelta = new Vector2(170f, 68f);
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksTaps = false;
-        Ui.Picture(root, "Bubble", "UI/CoinPop", 0f, 0f, 200f, 76f).Type = ImageType.Sliced;
-        Ui.Picture(root, "Coin", "UI/CoinSmall", -64f, 2f, 44f, 44f);
-        var text = Ui.Text(root, "Amount", 22f, 2f, 130f, 56f, 34f, Ui.Ink);
+        Ui.Picture(root, "Bubble", "UI/CoinPop", 0f, 0f, 170f, 68f).Type = ImageType.Sliced;
+        Ui.Picture(root, "Coin", "UI/CoinSmall", -54f, 2f, 40f, 40f);
+        var text = Ui.Text(root, "Amount", 18f, 2f, 110f, 50f, 32f, Ui.Ink);
 
         var states = new AnimationStateSet { DefaultState = null };
         var play = states.Add("play", 1.1f);

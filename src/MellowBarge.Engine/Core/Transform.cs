@@ -131,9 +131,10 @@ public class Transform : Component
             }
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // Only a move that keeps the world placement needs it worked out.
+        var worldPos = worldPositionStays ? Position : default;
+        var worldRot = worldPositionStays ? Rotation : default;
+        var worldScale = worldPositionStays ? LossyScale : default;
         var wasActive = SceneObject.ActiveInHierarchy;
         var oldScene = SceneObject.Scene;
 

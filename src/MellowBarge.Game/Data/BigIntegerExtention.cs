@@ -47,20 +47,10 @@ public static class BigIntegerExtention
     /// <summary>Three significant digits and a suffix (1.23K, 45.6aa); digits beyond are cut, never rounded.</summary>
     public static string ToUnit(this BigInteger num)
     {
-        var s = num.ToString(CultureInfo.InvariantCulture);
-        if (num < 1000)
-        {
-            return s;
-        }
-
-        var i = (s.Length - 1) / 3;
-        var suffix = i < units.Count ? units[i] : OVERFLOW_UNIT;
-        return (s.Length % 3) switch
-        {
-            0 => string.Concat(s.AsSpan(0, 3), suffix),
-            2 => string.Concat(s.AsSpan(0, 2), ".", s.AsSpan(2, 1)) + suffix,
-            _ => string.Concat(s.AsSpan(0, 1), ".", s.AsSpan(1, 2)) + suffix,
-        };
+        Span<char> buffer = stackalloc char[64];
+        return num.TryWriteUnit(buffer, out var written)
+            ? new string(buffer[..written])
+            : num.ToString(CultureInfo.InvariantCulture); // only long negative numbers, shown in full
     }
 
     /// <summary>

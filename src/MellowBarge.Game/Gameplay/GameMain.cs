@@ -22,16 +22,11 @@ public sealed class GameMain : MonoSingleton<GameMain>
     public VerticalLayout? vert;
 
     private List<StageObject> stageList = new();
-    private bool subscribed;
 
     public IReadOnlyList<StageObject> StageList => stageList;
 
     protected override void OnFirstFrame()
     {
-        PlayerDataManager.playerLevelEvent += PlayerLevelUp;
-        PlayerDataManager.openStageEvent += OpenStage;
-        subscribed = true;
-
         var entries = PlayerDataManager.GetStageData.stageList;
         stageList = new List<StageObject>(SpecUtil.GetOption.maxStage);
         var highest = -1;
@@ -61,16 +56,6 @@ public sealed class GameMain : MonoSingleton<GameMain>
         CheckTutorial();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (subscribed)
-        {
-            PlayerDataManager.playerLevelEvent -= PlayerLevelUp;
-            PlayerDataManager.openStageEvent -= OpenStage;
-            subscribed = false;
-        }
-    }
-
     protected override void OnFrame()
     {
         if (Input.KeyPressed(Key.A))
@@ -81,14 +66,6 @@ public sealed class GameMain : MonoSingleton<GameMain>
 
     /// <summary>First-start hints come with the tutorials; nothing to schedule yet.</summary>
     public void CheckTutorial()
-    {
-    }
-
-    private void PlayerLevelUp(int level)
-    {
-    }
-
-    private void OpenStage(int stage)
     {
     }
 

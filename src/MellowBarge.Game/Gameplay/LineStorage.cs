@@ -41,7 +41,6 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
     private float delay = 1f;
     private int coinIndex;
     private float boosterTime;
-    private bool subscribed;
 
     public IReadOnlyList<GetCashObject> Coins => coins;
 
@@ -82,18 +81,13 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
         lineProfits = new Queue<ProfitObject>(GoodsPoolSize);
         PlayerDataManager.StorageEvent += SetStorage;
         PlayerDataManager.CoinEvent += SetCoin;
-        subscribed = true;
     }
 
     protected override void OnDestroyed()
     {
         // The save-record owner outlives the screen: a rebuilt screen must not call into this one.
-        if (subscribed)
-        {
-            PlayerDataManager.StorageEvent -= SetStorage;
-            PlayerDataManager.CoinEvent -= SetCoin;
-            subscribed = false;
-        }
+        PlayerDataManager.StorageEvent -= SetStorage;
+        PlayerDataManager.CoinEvent -= SetCoin;
     }
 
     protected override void OnFirstFrame()

@@ -15,23 +15,17 @@ public sealed class PlayerLevelObject : Component
     public Button? levelUpBtn;
     public Button? cheatBtn;
 
-    private bool subscribed;
 
     protected override void OnCreate()
     {
         PlayerDataManager.CoinEvent += SetCoin;
-        subscribed = true;
         levelUpBtn?.AddClickAction(OnClickLevelUp);
         levelUpBtn?.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
-        if (subscribed)
-        {
-            PlayerDataManager.CoinEvent -= SetCoin;
-            subscribed = false;
-        }
+        PlayerDataManager.CoinEvent -= SetCoin;
     }
 
     protected override void OnFirstFrame()

@@ -43,7 +43,6 @@ public sealed class StageObject : Component
     private bool isOpen;
     private Sprite? sp;
     private int stageId;
-    private bool subscribed;
 
     public int CellIndex => cellIndex;
 
@@ -71,7 +70,6 @@ public sealed class StageObject : Component
 
         PlayerDataManager.CoinEvent += SetCoin;
         PlayerDataManager.playerLevelEvent += PlayerLevelUp;
-        subscribed = true;
 
         foreach (var cell in cells)
         {
@@ -87,12 +85,8 @@ public sealed class StageObject : Component
     protected override void OnDestroyed()
     {
         // The save-record owner outlives the screen: never leave it calling into a dead row.
-        if (subscribed)
-        {
-            PlayerDataManager.CoinEvent -= SetCoin;
-            PlayerDataManager.playerLevelEvent -= PlayerLevelUp;
-            subscribed = false;
-        }
+        PlayerDataManager.CoinEvent -= SetCoin;
+        PlayerDataManager.playerLevelEvent -= PlayerLevelUp;
     }
 
     public void SetFirst(bool first)

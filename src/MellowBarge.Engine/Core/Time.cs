@@ -59,6 +59,9 @@ public static class Time
 
     public static int FrameCount => S.FrameCount;
 
+    /// <summary>Calendar time (UTC) from the current run's clock.</summary>
+    public static DateTime UtcNow => EngineRuntime.Current.Clock.UtcNow;
+
     public static int TargetFrameRate
     {
         get => S.TargetFrameRate;

@@ -8,10 +8,11 @@ public sealed class EngineRuntime
 {
     private static EngineRuntime? current;
 
-    public EngineRuntime(AppInfo? app = null)
+    public EngineRuntime(AppInfo? app = null, IClock? clock = null)
     {
         App = app ?? new AppInfo();
-        Settings = App.DataFolder is null ? new SettingsStore() : new SettingsStore(App.DataFolder);
+        Clock = clock ?? SystemClock.Instance;
+        Settings = App.DataFolder is null ? new SettingsStore() : new SettingsStore(App.DataFolder, Clock);
         Time = new TimeState();
         Screen = new ScreenInfo();
         Resources = new ResourceStore();
@@ -29,6 +30,9 @@ public sealed class EngineRuntime
     public static bool IsRunning => current is not null;
 
     public AppInfo App { get; }
+
+    /// <summary>Calendar time of this run (the wall clock unless a host hands in another).</summary>
+    public IClock Clock { get; }
 
     public SettingsStore Settings { get; }
 

@@ -6,10 +6,10 @@ namespace MellowBarge.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(AppInfo? app = null, float frameTime = 1f / 60f)
+    public HeadlessHost(AppInfo? app = null, float frameTime = 1f / 60f, IClock? clock = null)
     {
         FrameTime = frameTime;
-        Runtime = new EngineRuntime(app ?? new AppInfo { SystemLanguage = SystemLanguage.English });
+        Runtime = new EngineRuntime(app ?? new AppInfo { SystemLanguage = SystemLanguage.English }, clock);
         Runtime.Screen.Width = 1080;
         Runtime.Screen.Height = 1920;
     }

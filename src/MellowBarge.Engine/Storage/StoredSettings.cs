@@ -12,6 +12,7 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
 
     private readonly string? path;
+    private readonly IClock clock = SystemClock.Instance;
     private SettingsFile data = new();
     private bool dirty;
 
@@ -21,8 +22,9 @@ public sealed class SettingsStore
     }
 
     /// <summary>Settings backed by <paramref name="dataFolder"/>/settings.json.</summary>
-    public SettingsStore(string dataFolder)
+    public SettingsStore(string dataFolder, IClock? clock = null)
     {
+        this.clock = clock ?? SystemClock.Instance;
         path = System.IO.Path.Combine(dataFolder, FileName);
         Load();
     }
@@ -45,7 +47,7 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            var aside = $"{path}.unreadable-{clock.UtcNow:yyyyMMdd-HHmmss}";
             try
             {
                 File.Move(path, aside, overwrite: false);

@@ -82,7 +82,7 @@ public sealed class GameMain : MonoSingleton<GameMain>
     private IEnumerator OnBuffTime()
     {
         Time.Scale = SpecUtil.GetOption.speedBuffTimeScale;
-        while (PlayerDataManager.GetGoods.buffTime is { } end && end.ToDateTime() - DateTime.UtcNow > TimeSpan.Zero)
+        while (PlayerDataManager.GetGoods.buffTime is { } end && end.ToDateTime() - Time.UtcNow > TimeSpan.Zero)
         {
             yield return null;
         }

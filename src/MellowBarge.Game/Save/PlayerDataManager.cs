@@ -230,7 +230,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     private static string KeepAside(string text)
     {
-        var key = $"{UNREADABLE_PREFIX}{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var key = $"{UNREADABLE_PREFIX}{Time.UtcNow:yyyyMMdd-HHmmss}";
         var unique = key;
         for (var n = 2; StoredSettings.HasKey(unique); n++)
         {

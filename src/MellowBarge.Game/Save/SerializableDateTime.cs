@@ -1,4 +1,5 @@
 using System.Globalization;
+using MellowBarge.Engine;
 
 namespace MellowBarge.Game.Save;
 
@@ -18,7 +19,7 @@ public sealed class SerializableDateTime
 
     public SerializableDateTime(DateTime dateTime) => SetDateTime(dateTime);
 
-    public static SerializableDateTime UtcNow() => new(DateTime.UtcNow);
+    public static SerializableDateTime UtcNow() => new(Time.UtcNow);
 
     public void SetDateTime(DateTime dateTime)
     {
@@ -30,7 +31,7 @@ public sealed class SerializableDateTime
         second = dateTime.Second;
     }
 
-    public void SetUtcNow() => SetDateTime(DateTime.UtcNow);
+    public void SetUtcNow() => SetDateTime(Time.UtcNow);
 
     /// <summary>Moves the moment by whole seconds; minutes, days, months and years carry.</summary>
     public void AddSecond(int sec) => SetDateTime(ToDateTime().AddSeconds(sec));
@@ -39,7 +40,7 @@ public sealed class SerializableDateTime
     public DateTime ToDateTime() => new(year, month, day, hour, minute, second, DateTimeKind.Unspecified);
 
     /// <summary>True once the held moment is now or in the past.</summary>
-    public bool IsNowPass() => ToDateTime() - DateTime.UtcNow <= TimeSpan.Zero;
+    public bool IsNowPass() => ToDateTime() - Time.UtcNow <= TimeSpan.Zero;
 
     public bool IsEmpty() => year == 0;
 

@@ -1,3 +1,4 @@
+using MellowBarge.Engine;
 using MellowBarge.Game.Save;
 
 namespace MellowBarge.Game.Tests.Save;
@@ -25,6 +26,8 @@ public sealed class SerializableDateTimeTests
     [Fact]
     public void PastAndFutureMomentsAndTheEmptyOne()
     {
+        var clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0));
+        using var host = new HeadlessHost(clock: clock);
         var past = SerializableDateTime.UtcNow();
         past.AddSecond(-1);
         var future = SerializableDateTime.UtcNow();
@@ -35,6 +38,10 @@ public sealed class SerializableDateTimeTests
         Assert.True(new SerializableDateTime().IsEmpty());
         Assert.False(new SerializableDateTime().IsValid());
         Assert.False(past.IsEmpty());
+        Assert.Equal("2026-3-1 12:1:0", future.ToString());
+
+        clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.True(future.IsNowPass());
 
         var kept = new DateTime(2030, 1, 2, 3, 4, 5, 678);
         Assert.Equal(new DateTime(2030, 1, 2, 3, 4, 5), new SerializableDateTime(kept).ToDateTime());

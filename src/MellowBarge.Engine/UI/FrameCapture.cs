@@ -1,0 +1,69 @@
+namespace MellowBarge.Engine;
+
+/// <summary>Screen pictures: filled from the renderer once the frame they ask for has been drawn.</summary>
+internal sealed class FrameCapture
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<Texture> pending = new();
+
+    public FrameCapture(EngineRuntime runtime) => this.runtime = runtime;
+
+    public Texture Capture(bool drawnThisFrame)
+    {
+        var s = runtime.Screen;
+        var t = new Texture(Math.Max(1, s.Width), Math.Max(1, s.Height), new byte[Math.Max(1, s.Width) * Math.Max(1, s.Height) * 4]) { Name = "Screen capture" };
+        if (runtime.UI.Renderer is null)
+        {
+            return t;
+        }
+
+        if (drawnThisFrame)
+        {
+            Fill(t);
+        }
+        else
+        {
+            pending.Add(t);
+        }
+
+        return t;
+    }
+
+    /// <summary>Fills the captures asked for before this frame was drawn.</summary>
+    public void FrameDrawn()
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var t in pending)
+        {
+            Fill(t);
+        }
+
+        pending.Clear();
+    }
+
+    private void Fill(Texture t)
+    {
+        if (runtime.UI.Renderer is not { } r)
+        {
+            return;
+        }
+
+        var pixels = r.ReadPixels(out var w, out var h);
+        if (pixels is null || w != t.Width || h != t.Height)
+        {
+            return;
+        }
+
+        // Screen pictures are opaque.
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+
+        t.SetPixels(pixels);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace MellowBarge.Engine;
+
+/// <summary>
+/// Places every rectangle of the loaded scenes: canvases fit the screen, layout groups arrange
+/// their children (and fit to them), and elements whose size changed hear of it afterwards.
+/// </summary>
+internal sealed class UILayout
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<UIRect> resized = new();
+
+    public UILayout(EngineRuntime runtime) => this.runtime = runtime;
+
+    public void Run()
+    {
+        resized.Clear();
+        var scenes = runtime.Scenes;
+        for (var i = 0; i < scenes.LoadedCount; i++)
+        {
+            var roots = scenes.LoadedAt(i).roots;
+            for (var j = 0; j < roots.Count; j++)
+            {
+                LayoutNode(roots[j], default, false, false);
+            }
+        }
+
+        // Size notices after the walk: handlers may change the tree.
+        for (var i = 0; i < resized.Count; i++)
+        {
+            var r = resized[i];
+            if (r.IsDestroyed)
+            {
+                continue;
+            }
+
+            var comps = r.SceneObject.components;
+            for (var c = 0; c < comps.Count; c++)
+            {
+                if (comps[c].IsActiveAndEnabled)
+                {
+                    Lifecycle.Safe(comps[c], static x => x.OnRectSizeChanged());
+                }
+            }
+        }
+
+        resized.Clear();
+    }
+
+    private void LayoutNode(SceneObject obj, RectF parentRect, bool hasParentRect, bool underCanvas)
+    {
+        if (!obj.ActiveSelf || obj.pendingDestroy)
+        {
+            return;
+        }
+
+        var children = obj.Transform.children;
+        if (obj.Transform is not UIRect r)
+        {
+            for (var i = 0; i < children.Count; i++)
+            {
+                LayoutNode(children[i].SceneObject, default, false, underCanvas);
+            }
+
+            return;
+        }
+
+        if (!underCanvas && obj.GetComponent<Canvas>() is { Enabled: true } canvas)
+        {
+            canvas.FitToScreen();
+            underCanvas = true;
+        }
+
+        var rect = r.ComputeRect(hasParentRect ? parentRect : default);
+        var group = obj.GetComponent<LayoutGroup>();
+        if (group is { Enabled: true })
+        {
+            group.Arrange(rect);
+        }
+        else
+        {
+            group = null;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            LayoutNode(children[i].SceneObject, rect, true, underCanvas);
+        }
+
+        if (group is { FitToChildren: true })
+        {
+            var axis = group is VerticalLayout ? 1 : 0;
+            var need = group.NeededLength(rect);
+            var have = axis == 0 ? rect.Width : rect.Height;
+            if (MathF.Abs(need - have) > 0.001f)
+            {
+                var span = (hasParentRect ? parentRect.Size : Vector2.Zero) * (r.AnchorMax - r.AnchorMin);
+                var d = r.SizeDelta;
+                if (axis == 0)
+                {
+                    d.X = need - span.X;
+                }
+                else
+                {
+                    d.Y = need - span.Y;
+                }
+
+                r.SizeDelta = d;
+                rect = r.ComputeRect(hasParentRect ? parentRect : default);
+                group.Arrange(rect);
+            }
+        }
+
+        var size = rect.Size;
+        if (r.notifiedSize != size)
+        {
+            var first = float.IsNaN(r.notifiedSize.X);
+            r.notifiedSize = size;
+            if (!first)
+            {
+                resized.Add(r);
+            }
+        }
+    }
+}

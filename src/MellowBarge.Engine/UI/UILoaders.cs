@@ -1,0 +1,25 @@
+namespace MellowBarge.Engine;
+
+/// <summary>Teaches the resource store to load pictures (as images and textures) and fonts.</summary>
+internal static class UILoaders
+{
+    public static void Register(ResourceStore resources, UISystem ui)
+    {
+        resources.RegisterLoader<Sprite>([".svg", ".png"], (file, path) => LoadSprite(ui, file, path));
+        resources.RegisterLoader<Texture>([".png", ".svg"], (file, path) => LoadSprite(ui, file, path)?.Texture);
+        resources.RegisterLoader<Font>([".ttf", ".otf", ".ttc"], static (file, path) => new Font(file, path));
+    }
+
+    private static Sprite? LoadSprite(UISystem ui, string file, string path)
+    {
+        var image = ui.Decoder.Decode(file, ui.ContentScale);
+        if (image is null)
+        {
+            Log.Warn($"Image \"{path}\" could not be decoded.");
+            return null;
+        }
+
+        var texture = new Texture(image.Width, image.Height, image.Pixels) { Name = path };
+        return new Sprite(texture, new RectF(0, 0, image.Width, image.Height), image.DesignSize, image.Border) { Name = path };
+    }
+}

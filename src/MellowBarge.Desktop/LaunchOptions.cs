@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Desktop;
 
@@ -23,6 +24,9 @@ public sealed record LaunchOptions
     public int WindowHeight { get; init; } = 960;
 
     public string? Scene { get; init; }
+
+    /// <summary>The advert provider for this run; null leaves it to the stored setting (default off).</summary>
+    public AdProvider? Adverts { get; init; }
 
     public static string DefaultDataDir()
     {
@@ -51,10 +55,11 @@ public static class LaunchParser
         var language = new Option<string?>("--language") { Description = "Override the system language: en or ko." };
         var window = new Option<string?>("--window") { Description = "Window size WxH (default 540x960)." };
         var scene = new Option<string?>("--scene") { Description = "Show the widget gallery instead of the game: --scene gallery." };
+        var adverts = new Option<string?>("--adverts") { Description = "Adverts for this run: off (rewards granted at once) or house (the game's own adverts)." };
 
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
-            headless, frames, seconds, screenshot, dataDir, language, window, scene,
+            headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts,
         };
 
         bind = result =>
@@ -79,6 +84,17 @@ public static class LaunchParser
             {
                 var (w, h) = ParseWindow(size);
                 options = options with { WindowWidth = w, WindowHeight = h };
+            }
+
+            var advertsText = result.GetValue(adverts);
+            if (advertsText is not null)
+            {
+                options = options with
+                {
+                    Adverts = AdSettings.TryParseProvider(advertsText, out var provider)
+                        ? provider
+                        : throw new FormatException($"--adverts must be off or house, not \"{advertsText}\"."),
+                };
             }
 
             return options;

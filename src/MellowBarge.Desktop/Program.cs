@@ -38,7 +38,7 @@ public static class Program
 
         try
         {
-            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame();
+            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts };
             return options.Headless ? HeadlessRunner.Run(options, app, game) : WindowHost.Run(options, app, game);
         }
         finally

@@ -1,6 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Screens;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game;
 
@@ -13,19 +14,22 @@ public sealed class MellowBargeGame : IGame
 
     public string FirstScene => FirstLoadScene;
 
+    /// <summary>The advert provider the command line chose for this run; null leaves it to the stored setting.</summary>
+    public AdProvider? Adverts { get; init; }
+
     public void Configure(EngineRuntime runtime)
     {
         runtime.Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
-        runtime.Scenes.Register(FirstLoadScene, BuildFirstLoadScene);
+        runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts));
         GameTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(InGameScene, GameScreen.Build);
     }
 
     /// <summary>The boot object; it is kept alive so that entering this scene again does not boot twice.</summary>
-    public static void BuildFirstLoadScene(Scene scene)
+    public static void BuildFirstLoadScene(Scene scene, AdProvider? adverts = null)
     {
         var boot = new SceneObject("FirstLoadGame") { Tag = FirstLoadGame.FIRST_LOAD_TAG };
-        boot.AddComponent<FirstLoadGame>();
+        boot.AddComponent<FirstLoadGame>().adverts = adverts;
         SceneObject.KeepAlive(boot);
     }
 }

@@ -13,13 +13,14 @@ public sealed class LaunchParserTests
         Assert.False(o.Headless);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.EndsWith("MellowBarge", o.DataDir, StringComparison.Ordinal);
+        Assert.Null(o.Adverts);
     }
 
     [Fact]
     public void ReadsEveryOption()
     {
         var o = LaunchParser.Parse(
-            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280"],
+            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280", "--adverts", "house"],
             out var error,
             out _);
         Assert.Null(error);
@@ -29,6 +30,7 @@ public sealed class LaunchParserTests
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("ko", o.Language);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(MellowBarge.Game.Services.AdProvider.House, o.Adverts);
     }
 
     [Theory]
@@ -43,6 +45,7 @@ public sealed class LaunchParserTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--scene", "B_InGame")]
+    [InlineData("--adverts", "video")]
     public void RejectsBadInputWithOneLine(params string[] args)
     {
         var o = LaunchParser.Parse(args, out var error, out _);

@@ -2,6 +2,7 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Core;
 
@@ -15,6 +16,9 @@ public sealed class FirstLoadGame : Component
     public const string FIRST_LOAD_TAG = "FirstLoadObject";
 
     public const string IN_GAME_SCENE = "B_InGame";
+
+    /// <summary>The advert provider for this run when the command line names one; otherwise the stored setting decides.</summary>
+    public AdProvider? adverts;
 
     protected override void OnCreate()
     {
@@ -36,6 +40,7 @@ public sealed class FirstLoadGame : Component
         }
 
         InitAnalytics();
+        InitAdverts();
         SpecDataManager.Instance.SetSpecData();
         LocalizingStringManager.Instance.InitLocalizing();
         PlayerDataManager.Load();
@@ -53,6 +58,9 @@ public sealed class FirstLoadGame : Component
     private static void InitAnalytics()
     {
     }
+
+    // Started before the game screen exists, so its banner request on the first frame is not lost.
+    private void InitAdverts() => AdNetworkManager.Start(AdSettings.Read(EngineRuntime.Current.Settings, adverts));
 
     // Until the scene manager with its transitions exists, switch scenes through the engine.
     private static void RequestInGameScene()

@@ -4,6 +4,7 @@ using MellowBarge.Game.Core;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Objects;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Gameplay;
 
@@ -54,6 +55,7 @@ public sealed class GameMain : MonoSingleton<GameMain>
         }
 
         CheckTutorial();
+        AdNetworkManager.Instance.ShowBannerAd();
     }
 
     protected override void OnFrame()

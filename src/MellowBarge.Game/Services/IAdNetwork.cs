@@ -1,0 +1,39 @@
+using MellowBarge.Engine;
+
+namespace MellowBarge.Game.Services;
+
+/// <summary>
+/// An advert provider behind <see cref="AdNetworkManager"/>. Its events may arrive on any thread;
+/// it only records them, and the facade reads the records on the main thread every frame.
+/// </summary>
+public interface IAdNetwork
+{
+    void Init();
+
+    void ShowBannerAd();
+
+    void HideBannerAd();
+
+    /// <summary>The banner's height in canvas units; 0 while there is no banner.</summary>
+    float GetBannerHeight(CanvasScaler canvasScaler);
+
+    /// <summary>True when an interstitial is being shown.</summary>
+    bool ShowInterstitial();
+
+    /// <summary>True when a rewarded advert is being shown; false means none was ready.</summary>
+    bool ShowRewardAd();
+
+    /// <summary>True once per earned reward; consumes it.</summary>
+    bool IsRewardAdWatchingComplete();
+
+    /// <summary>True once per ended full-screen advert; consumes it.</summary>
+    bool IsInterstitialWatchingComplete();
+
+    bool IsBannerClicked();
+
+    /// <summary>Called every frame by the facade, on the main thread.</summary>
+    void Update();
+
+    /// <summary>True when a rewarded advert is ready to show.</summary>
+    bool IsRewardLoad();
+}

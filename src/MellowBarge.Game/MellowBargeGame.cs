@@ -22,6 +22,8 @@ public sealed class MellowBargeGame : IGame
         runtime.Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
         runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts));
         GameTemplates.Register(runtime.Resources);
+        PopupTemplates.Register(runtime.Resources);
+        GameRegistries.Register(runtime.Resources);
         runtime.Scenes.Register(InGameScene, GameScreen.Build);
     }
 

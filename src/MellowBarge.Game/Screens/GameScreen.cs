@@ -39,6 +39,9 @@ public static class GameScreen
         game.vert = stages.Layout;
         game.stageTemplate = Resources.Load<StageObject>(GameTemplates.StageRowPath);
         main.SetActive(true);
+
+        // Built after the game canvas so that equal sorting orders still draw the dialogs on top.
+        PopupLayer.Build();
     }
 
     private readonly record struct StageColumn(ScrollView Scroll, UIRect Content, VerticalLayout Layout);

@@ -1,0 +1,22 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.UI;
+
+namespace MellowBarge.Game.Screens;
+
+/// <summary>
+/// The content registries the game looks things up in by id: dialogs, music and sound effects.
+/// They are made once per run and added to the loaded assets, where their Instance finds them.
+/// </summary>
+public static class GameRegistries
+{
+    public static void Register(ResourceStore resources)
+    {
+        var popups = new PopupList { Name = nameof(PopupList) };
+        PopupTemplates.Fill(popups, resources);
+        resources.AddAsset(popups);
+
+        resources.AddAsset(new BGMList { Name = nameof(BGMList) });
+        resources.AddAsset(new SFXList { Name = nameof(SFXList) });
+        resources.AddAsset(new TemplateList { Name = nameof(TemplateList) });
+    }
+}

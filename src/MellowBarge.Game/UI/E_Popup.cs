@@ -1,0 +1,13 @@
+namespace MellowBarge.Game.UI;
+
+/// <summary>Dialog ids; <see cref="PopupList"/> maps each to its template.</summary>
+public enum E_Popup
+{
+    Null = 0,
+    PopupLineLevel = 1,
+    PopupNewFood = 2,
+    PopupPlayerLevel = 3,
+    PopupStageLevel = 4,
+    PopupStageUnlock = 5,
+    PopupBuff = 6,
+}

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MellowBarge.Engine;
-using MellowBarge.Game.Objects;
 
 namespace MellowBarge.Game.UI;
 
@@ -95,14 +94,7 @@ public sealed class BackBlocking : Component, IClickHandler
     private void Finish(bool isRemove)
     {
         StopFade();
-        if (isRemove)
-        {
-            ObjectGenerator.Instance.UnActiveObject(SceneObject);
-        }
-        else
-        {
-            SceneObject.SetActive(false);
-        }
+        Popup.HideOrReturn(SceneObject, isRemove);
     }
 
     private void StopFade()

@@ -143,13 +143,19 @@ public class Popup : Component
     {
         animation = null;
         OnCloseAnimationEnd();
+        HideOrReturn(SceneObject, isRemove);
+    }
+
+    /// <summary>Back to the pool when removed; otherwise only switched off, staying where it is.</summary>
+    internal static void HideOrReturn(SceneObject obj, bool isRemove)
+    {
         if (isRemove)
         {
-            ObjectGenerator.Instance.UnActiveObject(SceneObject);
+            ObjectGenerator.Instance.UnActiveObject(obj);
         }
         else
         {
-            SceneObject.SetActive(false);
+            obj.SetActive(false);
         }
     }
 

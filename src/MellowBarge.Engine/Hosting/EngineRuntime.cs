@@ -4,9 +4,13 @@ namespace MellowBarge.Engine;
 /// One run of the engine: clocks, scenes, resources, settings and the frame loop. Hosts (the
 /// window, the headless runner, tests) create it and call <see cref="Frame"/> once per frame.
 /// </summary>
-public sealed class EngineRuntime
+public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? current;
+    // Current per flow of control, so runs in parallel tests each see their own.
+    private static readonly AsyncLocal<EngineRuntime?> current = new();
+    private static int slotCount;
+
+    private object?[] slots = new object?[8];
 
     public EngineRuntime(AppInfo? app = null, IClock? clock = null)
     {
@@ -18,16 +22,19 @@ public sealed class EngineRuntime
         Resources = new ResourceStore();
         Lifecycle = new Lifecycle();
         Tasks = new TaskScheduler(this);
-        current = this;
         Scenes = new SceneDirector(this);
         UI = new UISystem(this);
         Playback = new PlaybackService(this);
+        current.Value = this;
     }
 
-    /// <summary>The running engine. Static game code reaches the engine through it.</summary>
-    public static EngineRuntime Current => current ?? throw new InvalidOperationException("No engine is running: create an EngineRuntime (or a HeadlessHost) first.");
+    /// <summary>
+    /// The running engine: the one made last, or the one a host last drove a frame of. Static
+    /// game code reaches the engine through it.
+    /// </summary>
+    public static EngineRuntime Current => current.Value ?? throw new InvalidOperationException("No engine is running: create an EngineRuntime (or a HeadlessHost) first.");
 
-    public static bool IsRunning => current is not null;
+    public static bool IsRunning => current.Value is not null;
 
     public AppInfo App { get; }
 
@@ -74,7 +81,7 @@ public sealed class EngineRuntime
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)
     {
-        current = this;
+        MakeCurrent();
         var t = Time;
         var unscaled = Math.Clamp(realDelta, 0f, t.MaxDelta);
         t.UnscaledDelta = unscaled;
@@ -129,7 +136,7 @@ public sealed class EngineRuntime
     /// <summary>The app lost (true) or regained (false) the foreground.</summary>
     public void SetPaused(bool paused)
     {
-        current = this;
+        MakeCurrent();
         Lifecycle.Broadcast(HookSet.AppPause, paused ? static c => c.OnAppPause(true) : static c => c.OnAppPause(false));
     }
 
@@ -141,7 +148,7 @@ public sealed class EngineRuntime
             return;
         }
 
-        current = this;
+        MakeCurrent();
         IsQuitting = true;
         Lifecycle.Broadcast(HookSet.AppQuit, static c => c.OnAppQuit());
         try
@@ -156,13 +163,38 @@ public sealed class EngineRuntime
 
     /// <summary>
     /// Ends the run for good: destroys every object (so stale references anywhere read as
-    /// null) and forgets this run as the current one.
+    /// null), drops the run's own values and forgets this run as the current one.
     /// </summary>
     public void Detach()
     {
-        current = this;
+        var previous = current.Value;
+        MakeCurrent();
         Scenes.DestroyAll();
         Lifecycle.FlushDestroys();
-        current = null;
+        slots = [];
+        current.Value = previous == this ? null : previous;
+    }
+
+    /// <summary>Same as <see cref="Detach"/>.</summary>
+    public void Dispose() => Detach();
+
+    private void MakeCurrent()
+    {
+        if (current.Value != this)
+        {
+            current.Value = this;
+        }
+    }
+
+    internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal ref object? Slot(int index)
+    {
+        if (index >= slots.Length)
+        {
+            Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        }
+
+        return ref slots[index];
     }
 }

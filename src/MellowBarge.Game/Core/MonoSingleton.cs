@@ -8,37 +8,40 @@ namespace MellowBarge.Game.Core;
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
-    private static T? _instance;
+    // One registration per run: a new run never sees the last run's manager.
+    private static readonly RunLocal<T?> _instance = new(static () => null);
 
     /// <summary>The registered instance, found or created on demand; never null.</summary>
     public static T Instance
     {
         get
         {
-            if (_instance != null)
+            var registered = _instance.Value;
+            if (registered != null)
             {
-                return _instance;
+                return registered;
             }
 
-            _instance = EngineRuntime.Current.Scenes.FindFirst<T>();
-            if (_instance == null)
+            registered = EngineRuntime.Current.Scenes.FindFirst<T>();
+            if (registered == null)
             {
                 var holder = SceneObject.CreateHidden(string.Empty);
-                _instance = holder.AddComponent<T>();
+                registered = holder.AddComponent<T>();
             }
 
-            return _instance;
+            _instance.Value = registered;
+            return registered;
         }
     }
 
     /// <summary>True when an instance is registered and alive (does not create one).</summary>
-    public static bool HasInstance => _instance != null;
+    public static bool HasInstance => EngineRuntime.IsRunning && _instance.Value != null;
 
     protected override void OnCreate()
     {
-        if (_instance == null)
+        if (_instance.Value == null)
         {
-            _instance = (T)this;
+            _instance.Value = (T)this;
         }
     }
 }

@@ -1,15 +1,17 @@
+using MellowBarge.Engine;
+
 namespace MellowBarge.Game.Gameplay;
 
-/// <summary>The game screen's random numbers; tests seed it to replay a run.</summary>
+/// <summary>The game screen's random numbers, one sequence per run; tests seed it to replay a run.</summary>
 public static class GameRandom
 {
-    private static Random random = new();
+    private static readonly RunLocal<Random> random = new(static () => new Random());
 
-    public static void Seed(int seed) => random = new Random(seed);
+    public static void Seed(int seed) => random.Value = new Random(seed);
 
     /// <summary>A whole number from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
-    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
+    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Value.Next(min, maxExclusive);
 
     /// <summary>A float uniform in [min, max].</summary>
-    public static float Range(float min, float max) => min + ((float)random.NextDouble() * (max - min));
+    public static float Range(float min, float max) => min + ((float)random.Value.NextDouble() * (max - min));
 }

@@ -20,8 +20,14 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
     public const int GoodsPoolSize = 30;
     public const float goalX = 670f;
 
-    /// <summary>Current speed multiplier of the line, shared by every line and goods.</summary>
-    public static float lineSpeedFactor = 1f;
+    private static readonly RunLocal<float> speedFactor = new(static () => 1f);
+
+    /// <summary>Current speed multiplier of the line, shared by every line and goods of the run.</summary>
+    public static float lineSpeedFactor
+    {
+        get => speedFactor.Value;
+        set => speedFactor.Value = value;
+    }
 
     public Label? storageTxt;
     public Button? levelUpBtn;

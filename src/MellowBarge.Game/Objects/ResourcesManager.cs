@@ -5,10 +5,8 @@ namespace MellowBarge.Game.Objects;
 /// <summary>Templates loaded by resource path, kept for later loads of the same path.</summary>
 public static class ResourcesManager
 {
-    private static readonly Dictionary<string, SceneObject> cache = new(StringComparer.Ordinal);
-
     // Templates belong to one engine run; a new run starts with an empty cache.
-    private static EngineRuntime? cacheRun;
+    private static readonly RunLocal<Dictionary<string, SceneObject>> cache = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>The cached template at <paramref name="path"/> as <typeparamref name="T"/>, or null.</summary>
     public static T? LoadFromCache<T>(string path) where T : class
@@ -52,18 +50,5 @@ public static class ResourcesManager
 
     public static void UnloadAll() => Cache.Clear();
 
-    private static Dictionary<string, SceneObject> Cache
-    {
-        get
-        {
-            var run = EngineRuntime.Current;
-            if (!ReferenceEquals(run, cacheRun))
-            {
-                cache.Clear();
-                cacheRun = run;
-            }
-
-            return cache;
-        }
-    }
+    private static Dictionary<string, SceneObject> Cache => cache.Value;
 }

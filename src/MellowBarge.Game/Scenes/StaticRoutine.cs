@@ -9,27 +9,29 @@ namespace MellowBarge.Game.Scenes;
 /// </summary>
 public sealed class StaticRoutine : Component
 {
-    private static StaticRoutine? mInstance;
+    private static readonly RunLocal<StaticRoutine?> mInstance = new(static () => null);
 
     /// <summary>The host, found or created on demand; never null.</summary>
     public static StaticRoutine instance
     {
         get
         {
-            if (mInstance != null)
+            var host = mInstance.Value;
+            if (host != null)
             {
-                return mInstance;
+                return host;
             }
 
-            mInstance = EngineRuntime.Current.Scenes.FindFirst<StaticRoutine>();
-            if (mInstance == null)
+            host = EngineRuntime.Current.Scenes.FindFirst<StaticRoutine>();
+            if (host == null)
             {
                 // The hidden holder is live even while a scene is being built, so tasks can start on it at once.
                 var holder = SceneObject.CreateHidden(nameof(StaticRoutine));
-                mInstance = holder.AddComponent<StaticRoutine>();
+                host = holder.AddComponent<StaticRoutine>();
             }
 
-            return mInstance;
+            mInstance.Value = host;
+            return host;
         }
     }
 
@@ -48,17 +50,17 @@ public sealed class StaticRoutine : Component
 
     protected override void OnCreate()
     {
-        if (mInstance != null)
+        if (mInstance.Value != null)
         {
             return;
         }
 
-        mInstance = this;
+        mInstance.Value = this;
         if ((SceneObject.Flags & ObjectFlags.DontSave) == 0)
         {
             SceneObject.KeepAlive(SceneObject);
         }
     }
 
-    protected override void OnAppQuit() => mInstance = null;
+    protected override void OnAppQuit() => mInstance.Value = null;
 }

@@ -1,2 +1,2 @@
-// The engine keeps one current run in a static; tests each make their own and must not overlap.
+// The desktop host has one sound device and one native window per process: these tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -13,13 +13,11 @@ public sealed class DesktopAudioTests
         using var host = new HeadlessHost(frameTime: 0.1f);
         var wav = Path.Combine(Path.GetTempPath(), $"mb-click-{Environment.ProcessId}.wav");
         File.WriteAllBytes(wav, SoundSynth.Click().ToWav());
-        var lines = new List<string>();
-        void Record(LogLevel level, string message) => lines.Add(message);
-        Log.Written += Record;
+        using var log = new LogCapture();
         try
         {
             DesktopAudio.Install(host.Runtime);
-            Assert.Single(lines, l => l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+            Assert.Single(log.Lines, l => l.Contains("sound", StringComparison.OrdinalIgnoreCase));
             Assert.Equal(DesktopAudio.IsOpen, !host.Runtime.Playback.Audio.Device.IsSilent);
 
             // Clips made in code and clips read from files, played once and looped.
@@ -45,7 +43,6 @@ public sealed class DesktopAudioTests
         finally
         {
             DesktopAudio.Shutdown();
-            Log.Written -= Record;
             File.Delete(wav);
         }
 

@@ -5,25 +5,12 @@ namespace MellowBarge.Engine.Tests.Animation;
 public sealed class AnimatorTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.1f);
-    private readonly List<string> warnings = new();
-
-    public AnimatorTests()
-    {
-        Log.Written += OnLog;
-    }
+    private readonly LogCapture log = new();
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        log.Dispose();
         host.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Warning)
-        {
-            warnings.Add(message);
-        }
     }
 
     /// <summary>A coin pop-up: it rises and fades on "play", then hides itself.</summary>
@@ -152,7 +139,7 @@ public sealed class AnimatorTests : IDisposable
         animator.Play("LoadingStart");
 
         Assert.Equal("spin", animator.CurrentStateName);
-        Assert.Contains(warnings, w => w.Contains("LoadingStart", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains("LoadingStart", StringComparison.Ordinal));
         Assert.Throws<ArgumentOutOfRangeException>(() => animator.GetNormalizedTime(1));
         Assert.Throws<ArgumentException>(() => new ActiveTrack(string.Empty, (0f, true)));
         Assert.Throws<ArgumentException>(() => new AnimationStateSet().Add("a", 1f).Add(new ScaleTrack("x")));

@@ -6,28 +6,19 @@ public sealed class AudioClipTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly string root = Directory.CreateTempSubdirectory("mb-audio-").FullName;
-    private readonly List<string> errors = new();
+    private readonly LogCapture log = new();
 
     public AudioClipTests()
     {
         host.Runtime.Resources.AddRoot(root);
         Directory.CreateDirectory(Path.Combine(root, "Sound"));
-        Log.Written += OnLog;
     }
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        log.Dispose();
         host.Dispose();
         Directory.Delete(root, recursive: true);
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-        {
-            errors.Add(message);
-        }
     }
 
     [Fact]
@@ -66,7 +57,7 @@ public sealed class AudioClipTests : IDisposable
         File.WriteAllText(Path.Combine(root, "Sound", file), "not a sound at all, just some text");
 
         Assert.Null(Resources.Load<AudioClip>("Sound/broken"));
-        Assert.Single(errors);
+        Assert.Single(log.Errors);
     }
 
     [Fact]

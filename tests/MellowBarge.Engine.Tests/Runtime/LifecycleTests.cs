@@ -115,25 +115,16 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void AThrowingHookIsLoggedWithItsPathAndTheFrameGoesOn()
     {
-        var lines = new List<string>();
-        void Capture(LogLevel level, string message) => lines.Add(message);
-        Log.Written += Capture;
-        try
-        {
-            var root = new SceneObject("Root");
-            var leaf = SceneObject.CreateChild(root, "Leaf", uiRect: false);
-            var thrower = leaf.AddComponent<Thrower>();
-            root.AddComponent<Probe>();
-            host.RunFrames(3);
+        using var log = new LogCapture();
+        var root = new SceneObject("Root");
+        var leaf = SceneObject.CreateChild(root, "Leaf", uiRect: false);
+        var thrower = leaf.AddComponent<Thrower>();
+        root.AddComponent<Probe>();
+        host.RunFrames(3);
 
-            Assert.Equal(3, thrower.frames);
-            Assert.Equal(3, Events.Count(e => e == "p:frame"));
-            Assert.Contains(lines, l => l.Contains("Root/Leaf", StringComparison.Ordinal) && l.Contains("boom", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.Written -= Capture;
-        }
+        Assert.Equal(3, thrower.frames);
+        Assert.Equal(3, Events.Count(e => e == "p:frame"));
+        Assert.Contains(log.Lines, l => l.Contains("Root/Leaf", StringComparison.Ordinal) && l.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -40,6 +40,12 @@ public sealed class StoredSettingsTests : IDisposable
         s.SetText("playerData", new string('n', 100_000));
         AtomicFile.BeforeReplace = tmp =>
         {
+            // Tests running alongside write files of their own.
+            if (!tmp.StartsWith(dir, StringComparison.Ordinal))
+            {
+                return;
+            }
+
             // The new text is complete on disk but has not replaced the old file yet.
             Assert.True(new FileInfo(tmp).Length > 100_000);
             throw new IOException("power cut");
@@ -58,22 +64,13 @@ public sealed class StoredSettingsTests : IDisposable
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, SettingsStore.FileName);
         File.WriteAllText(path, "{ \"ints\": { \"a\": 1 ");
-        var lines = new List<string>();
-        void Capture(LogLevel level, string message) => lines.Add(message);
-        Log.Written += Capture;
-        try
-        {
-            var s = new SettingsStore(dir);
-            Assert.False(s.HasKey("a"));
-            Assert.False(File.Exists(path));
-            var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.unreadable-*"));
-            Assert.Equal("{ \"ints\": { \"a\": 1 ", File.ReadAllText(aside));
-            Assert.Single(lines);
-        }
-        finally
-        {
-            Log.Written -= Capture;
-        }
+        using var log = new LogCapture();
+        var s = new SettingsStore(dir);
+        Assert.False(s.HasKey("a"));
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.unreadable-*"));
+        Assert.Equal("{ \"ints\": { \"a\": 1 ", File.ReadAllText(aside));
+        Assert.Single(log.Lines);
     }
 
     [Fact]

@@ -5,26 +5,13 @@ namespace MellowBarge.Engine.Tests.Tweening;
 public sealed class TweenTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.1f);
-    private readonly List<string> errors = new();
+    private readonly LogCapture log = new();
     private float value;
-
-    public TweenTests()
-    {
-        Log.Written += OnLog;
-    }
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        log.Dispose();
         host.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-        {
-            errors.Add(message);
-        }
     }
 
     private Tween ValueTween(float end, float seconds) => Tweens.To(() => value, v => value = v, end, seconds);
@@ -147,7 +134,7 @@ public sealed class TweenTests : IDisposable
 
         Assert.False(tween.IsPlaying);
         Assert.False(called);
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
         Assert.Equal(0, Tweens.PlayingCount);
     }
 
@@ -253,7 +240,7 @@ public sealed class TweenTests : IDisposable
 
         host.RunFrames(3);
 
-        Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
         Assert.Equal(1f, other);
     }
 

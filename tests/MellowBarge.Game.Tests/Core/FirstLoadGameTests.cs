@@ -63,7 +63,7 @@ public sealed class FirstLoadGameTests
         {
             ["SpecStage"] = "id,production,increase,price,character,openLevel,name\n1,5,2,30,Character/Stage01,first,food_01\n",
         });
-        using var log = new ErrorLog();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
         host.Runtime.Resources.AddRoot(tables.Root);
         host.Boot(new MellowBargeGame());
@@ -71,7 +71,7 @@ public sealed class FirstLoadGameTests
 
         Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
         Assert.False(PlayerDataManager.IsLoaded);
-        var error = Assert.Single(log.Lines);
+        var error = Assert.Single(log.Errors);
         Assert.Contains(nameof(SpecTableException), error, StringComparison.Ordinal);
         Assert.Contains("SpecStage: row 2, column 6 \"openLevel\"", error, StringComparison.Ordinal);
         Assert.Contains("\"first\"", error, StringComparison.Ordinal);

@@ -19,29 +19,20 @@ public sealed class LocalizingStringManagerTests : IDisposable
 
     private readonly HeadlessHost host = new();
     private readonly string root = Path.Combine(Path.GetTempPath(), "mb-loc-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> errors = new();
+    private readonly LogCapture log = new();
 
     public LocalizingStringManagerTests()
     {
-        Log.Written += OnLog;
         host.Runtime.Resources.AddRoot(root);
     }
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        log.Dispose();
         host.Dispose();
         if (Directory.Exists(root))
         {
             Directory.Delete(root, recursive: true);
-        }
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-        {
-            errors.Add(message);
         }
     }
 
@@ -126,7 +117,7 @@ public sealed class LocalizingStringManagerTests : IDisposable
     {
         Load(table);
         Assert.Equal("Key : hello", LocalizingStringManager.GetLangValue("hello"));
-        Assert.Equal(table is null ? 1 : 0, errors.Count);
+        Assert.Equal(table is null ? 1 : 0, log.Errors.Count);
     }
 
     [Fact]

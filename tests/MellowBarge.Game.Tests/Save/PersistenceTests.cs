@@ -105,7 +105,7 @@ public sealed class PersistenceTests
     [InlineData("{\"line\":{\"level\":\"high\"}}")]
     public void AnUnreadableRecordIsKeptAsideAndANewGameStarts(string stored)
     {
-        using var log = new ErrorLog();
+        using var log = new LogCapture();
         using var run = new SaveRun(stored);
 
         var data = PlayerDataManager.GetPlayerData;
@@ -113,7 +113,7 @@ public sealed class PersistenceTests
         var aside = Assert.Single(run.Host.Runtime.Settings.TextKeys, k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal));
         Assert.Matches(@"^playerData\.unreadable\.\d{8}-\d{6}$", aside);
         Assert.Equal(stored, StoredSettings.GetText(aside));
-        var error = Assert.Single(log.Lines);
+        var error = Assert.Single(log.Errors);
         Assert.Contains(aside, error, StringComparison.Ordinal);
         Assert.NotEqual(stored, run.Stored);
     }
@@ -121,7 +121,7 @@ public sealed class PersistenceTests
     [Fact]
     public void UnreadableNumbersStartAtZeroAndTheRestIsKept()
     {
-        using var log = new ErrorLog();
+        using var log = new LogCapture();
         const string stored = "{\"goods\":{\"coinStr\":\"12abc\",\"storageStr\":\"300\",\"buffTime\":{\"year\":2024,\"month\":13,\"day\":1}},"
             + "\"line\":{\"level\":7},\"level\":{\"level\":2,\"expStr\":\"1.5e3\"}}";
         using var run = new SaveRun(stored);
@@ -131,7 +131,7 @@ public sealed class PersistenceTests
         Assert.Equal(BigInteger.Zero, PlayerDataManager.GetLevel.exp);
         Assert.Equal((7, 2), (PlayerDataManager.GetLine.level, PlayerDataManager.GetLevel.level));
         Assert.True(PlayerDataManager.GetGoods.buffTime!.IsValid());
-        var error = Assert.Single(log.Lines);
+        var error = Assert.Single(log.Errors);
         Assert.Contains("coinStr", error, StringComparison.Ordinal);
         Assert.Contains("expStr", error, StringComparison.Ordinal);
         Assert.Contains("buffTime", error, StringComparison.Ordinal);

@@ -6,22 +6,12 @@ namespace MellowBarge.Game.Tests.Scenes;
 public sealed class RoutineHelperTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.1f);
-    private readonly List<string> errors = new();
-
-    public RoutineHelperTests() => Log.Written += OnLog;
+    private readonly LogCapture log = new();
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        log.Dispose();
         host.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-        {
-            errors.Add(message);
-        }
     }
 
     [Fact]
@@ -73,10 +63,10 @@ public sealed class RoutineHelperTests : IDisposable
     {
         var task = RoutineHelper.DelayFunction(0.5f, null);
         host.RunFrames(4);
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
         host.Step();
         Assert.True(task.IsDone);
-        Assert.Single(errors);
+        Assert.Single(log.Errors);
     }
 
     public static TheoryData<int, int, float> CountCases => new()
@@ -132,6 +122,6 @@ public sealed class RoutineHelperTests : IDisposable
         host.RunFrames(20);
         Assert.True(task.IsDone);
         Assert.False(ended);
-        Assert.Single(errors);
+        Assert.Single(log.Errors);
     }
 }

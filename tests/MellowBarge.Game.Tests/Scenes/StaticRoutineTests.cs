@@ -7,11 +7,10 @@ namespace MellowBarge.Game.Tests.Scenes;
 public sealed class StaticRoutineTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.1f);
-    private readonly List<string> errors = new();
+    private readonly LogCapture log = new();
 
     public StaticRoutineTests()
     {
-        Log.Written += OnLog;
         host.Runtime.Scenes.Register("One", _ => Root("one-root"));
         host.Runtime.Scenes.Register("Two", _ => Root("two-root"));
         host.Runtime.Scenes.LoadNow("One");
@@ -19,16 +18,8 @@ public sealed class StaticRoutineTests : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        log.Dispose();
         host.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-        {
-            errors.Add(message);
-        }
     }
 
     private static void Root(string name) => _ = new SceneObject(name);
@@ -99,7 +90,7 @@ public sealed class StaticRoutineTests : IDisposable
         RunDelay.Start(0.2f);
         RunDelay.StartEndOfFrame();
         host.RunFrames(5);
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

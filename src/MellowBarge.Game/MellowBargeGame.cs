@@ -24,6 +24,7 @@ public sealed class MellowBargeGame : IGame
         GameTemplates.Register(runtime.Resources);
         PopupTemplates.Register(runtime.Resources);
         GameRegistries.Register(runtime.Resources);
+        HouseAdTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(InGameScene, GameScreen.Build);
     }
 

@@ -1,0 +1,129 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Localization;
+
+namespace MellowBarge.Game.Services.House;
+
+/// <summary>
+/// The full-screen card of a house advert: a game tip and a countdown on real time. A rewarded
+/// card earns its reward when the countdown ends; closing it earlier earns nothing. The card
+/// closes itself a little after the countdown so an unattended game goes on.
+/// </summary>
+public sealed class HouseAdCard : Component
+{
+    public const string TemplatePath = "Screens/HouseAdCard";
+
+    /// <summary>Seconds the card stays after its countdown before it closes itself.</summary>
+    public const float LINGER_SECONDS = 2.5f;
+
+    public Label? tipTxt;
+    public Label? countTxt;
+    public Image? picture;
+    public Button? closeBtn;
+
+    private Action? onEarned;
+    private Action? onClosed;
+    private float remaining;
+    private float linger = -1f;
+    private bool rewarded;
+    private bool closed;
+
+    /// <summary>True once the countdown has ended.</summary>
+    public bool IsFinished => linger >= 0f;
+
+    /// <summary>Puts a card on screen above everything; null when the card template is missing.</summary>
+    internal static HouseAdCard? Open(bool rewarded, float seconds, int tip, Action? onEarned, Action onClosed)
+    {
+        var template = Resources.Load<HouseAdCard>(TemplatePath);
+        if (template == null)
+        {
+            return null;
+        }
+
+        var card = SceneObject.Instantiate(template);
+        SceneObject.KeepAlive(card.SceneObject);
+        card.Play(rewarded, seconds, HouseAdTips.At(tip), onEarned, onClosed);
+        return card;
+    }
+
+    protected override void OnCreate() => closeBtn?.AddClickAction(Close);
+
+    private void Play(bool isRewarded, float seconds, (string Key, string Art) tip, Action? earned, Action close)
+    {
+        rewarded = isRewarded;
+        remaining = Math.Max(0f, seconds);
+        onEarned = earned;
+        onClosed = close;
+        if (tipTxt != null)
+        {
+            tipTxt.Text = LocalizingStringManager.GetLangValue(tip.Key);
+        }
+
+        if (picture != null)
+        {
+            picture.Sprite = Resources.Load<Sprite>(tip.Art);
+        }
+
+        ShowCount();
+    }
+
+    protected override void OnFrame()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        if (linger >= 0f)
+        {
+            linger -= Time.UnscaledDelta;
+            if (linger <= 0f)
+            {
+                Close();
+            }
+
+            return;
+        }
+
+        remaining -= Time.UnscaledDelta;
+        if (remaining > 0f)
+        {
+            ShowCount();
+            return;
+        }
+
+        linger = LINGER_SECONDS;
+        if (rewarded)
+        {
+            onEarned?.Invoke();
+        }
+
+        if (countTxt != null)
+        {
+            countTxt.Text = LocalizingStringManager.GetLangValue(rewarded ? "ad_reward_earned" : "ad_thanks");
+        }
+    }
+
+    /// <summary>The close button: ends the card; before the countdown is over a rewarded card earns nothing.</summary>
+    public void Close()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        closed = true;
+        onClosed?.Invoke();
+        SceneObject.Destroy(SceneObject);
+    }
+
+    private void ShowCount()
+    {
+        if (countTxt != null)
+        {
+            var seconds = (int)Math.Ceiling(remaining);
+            countTxt.Text = rewarded
+                ? LocalizingStringManager.GetLangValueParam("ad_reward_in", seconds)
+                : LocalizingStringManager.GetLangValueParam("ad_close_in", seconds);
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Collections.Concurrent;
+using MellowBarge.Engine;
+using MellowBarge.Game.Services;
+using MellowBarge.Game.Services.House;
+using MellowBarge.Game.Tests.Gameplay;
+
+namespace MellowBarge.Game.Tests.Services;
+
+public sealed class HouseAdNetworkTests : IDisposable
+{
+    private readonly GameFixture game = new();
+    private readonly ConcurrentQueue<Action> held = new();
+    private readonly int mainThread = Environment.CurrentManagedThreadId;
+    private volatile bool holding;
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>A house service that answers at once, its events on pool threads, or held back while <see cref="holding"/>.</summary>
+    private HouseAdNetwork Start(float rewardSeconds = 1f)
+    {
+        var sdk = new HouseAdSdk(Post) { InitDelay = TimeSpan.Zero, LoadDelay = TimeSpan.Zero, RewardSeconds = rewardSeconds };
+        var network = new HouseAdNetwork(new AdSettings { Provider = AdProvider.House }, sdk);
+        AdNetworkManager.Start(network);
+        return network;
+    }
+
+    private void Post(Action e)
+    {
+        if (holding)
+        {
+            held.Enqueue(e);
+        }
+        else
+        {
+            ThreadPool.QueueUserWorkItem(_ => e());
+        }
+    }
+
+    /// <summary>Runs frames, giving the pool threads a moment between them, until the condition holds.</summary>
+    private void RunUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 3000 && !condition(); i++)
+        {
+            game.Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(condition());
+    }
+
+    private HouseAdCard Card() => game.Runtime.Scenes.FindFirst<HouseAdCard>()!;
+
+    private void Loaded(HouseAdNetwork network) => RunUntil(() => network.RewardAd is not null && network.RewardAd.IsLoaded());
+
+    [Fact]
+    public void ShowingARewardedAdvertBeforeAnyHasLoadedReturnsFalse()
+    {
+        var sdk = new HouseAdSdk { InitDelay = TimeSpan.FromSeconds(30) };
+        var facade = AdNetworkManager.Start(new HouseAdNetwork(new AdSettings { Provider = AdProvider.House }, sdk));
+        var runs = 0;
+        Assert.False(facade.ShowRewardAd(AdRewardType.PlayerLevelUp, () => runs++));
+        game.Host.RunFrames(10);
+        Assert.False(facade.IsRewardLoad());
+        Assert.Equal(0, runs);
+    }
+
+    [Fact]
+    public void AWatchedAdvertRunsTheCallbackOnceOnTheMainThreadAndTheNextOneIsRequested()
+    {
+        var network = Start();
+        Loaded(network);
+        var shown = network.RewardAd;
+        var threads = new List<int>();
+
+        Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.PlayerLevelUp, () => threads.Add(Environment.CurrentManagedThreadId)));
+        Assert.False(shown!.IsLoaded());
+        Assert.NotNull(Card());
+        RunUntil(() => threads.Count > 0);
+        Assert.Equal([mainThread], threads);
+
+        // A new advert is on its way the moment the reward is taken; the card closes by itself.
+        Assert.NotSame(shown, network.RewardAd);
+        RunUntil(() => Card() == null);
+        game.Host.RunFrames(30);
+        Assert.Single(threads);
+        Loaded(network);
+    }
+
+    [Fact]
+    public void ARewardReportedAfterTheCloseStillRunsTheCallbackOnce()
+    {
+        var network = Start();
+        Loaded(network);
+        var runs = 0;
+        var onMain = true;
+        Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.StageReset, () =>
+        {
+            runs++;
+            onMain &= Environment.CurrentManagedThreadId == mainThread;
+        }));
+
+        holding = true;
+        RunUntil(() => Card().IsFinished);
+        Card().Close();
+        Assert.Equal(2, held.Count);
+        holding = false;
+        var earned = held.ToArray()[0];
+        var closed = held.ToArray()[1];
+
+        OtherThread.Run(closed);
+        game.Host.RunFrames(5);
+        Assert.Equal(0, runs);
+        OtherThread.Run(earned);
+        game.Host.RunFrames(5);
+        Assert.Equal(1, runs);
+        Assert.True(onMain);
+    }
+
+    [Fact]
+    public void AnEarlyCloseGrantsNothingAndTheNextAdvertIsNotFree()
+    {
+        var network = Start(rewardSeconds: 5f);
+        Loaded(network);
+        var runs = 0;
+        Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.StageUnlock, () => runs++));
+        game.Host.RunFrames(60);
+        Card().closeBtn!.Click();
+        game.Host.RunFrames(400);
+        Assert.Equal(0, runs);
+
+        // Without a fresh request the next show would find nothing and grant for free.
+        Loaded(network);
+        Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.StageUnlock, () => runs++));
+    }
+
+    [Fact]
+    public void OnlyTheBannerRequestCarriesTheContentRating()
+    {
+        var network = Start();
+        RunUntil(() => network.Banner is not null);
+        Assert.Equal(new Dictionary<string, string> { ["max_ad_content_rating"] = "T" }, network.Banner!.Request!.Extras);
+        Assert.Empty(network.InterstitialAd!.Request!.Extras);
+        Assert.Empty(network.RewardAd!.Request!.Extras);
+        Assert.Equal("house-banner-main", network.Banner.UnitId);
+    }
+
+    [Fact]
+    public void ABannerAskedForWhileTheServiceStartsShowsOnceItExists()
+    {
+        holding = true;
+        var network = Start();
+        AdNetworkManager.Instance.ShowBannerAd();
+        game.Host.RunFrames(3);
+        Assert.Null(network.Banner);
+        holding = false;
+        while (held.TryDequeue(out var e))
+        {
+            OtherThread.Run(e);
+        }
+
+        RunUntil(() => network.Banner is { IsShown: true, IsLoaded: true });
+        game.Host.RunFrames(2);
+        var strip = network.Banner!.Strip!;
+        Assert.True(strip.content!.ActiveSelf);
+        Assert.False(string.IsNullOrEmpty(strip.tipTxt!.Text));
+        Assert.Equal(130f, AdNetworkManager.Instance.CalculateBannerHeight(strip.SceneObject.GetComponent<CanvasScaler>()!), 3);
+    }
+}

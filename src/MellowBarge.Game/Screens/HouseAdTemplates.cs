@@ -80,8 +80,8 @@ public static class HouseAdTemplates
         var badge = Ui.Box(content, "Badge", -360f, 30f, 72f, 40f);
         Ui.Image(badge, "UI/ButtonGold").Type = ImageType.Sliced;
         Ui.Text(badge, "Label", 0f, 1f, 64f, 32f, 22f, Ui.Ink, text: "AD");
-        var picture = Ui.Picture(content, "Picture", "Food/Food03", -300f, -6f, 90f, 90f);
-        var tip = Ui.Text(content, "Tip", 60f, 0f, 620f, 96f, 34f, Ui.Ink, TextAlignment.MiddleLeft);
+        var picture = Ui.Picture(content, "Picture", "Food/Food03", -275f, -4f, 90f, 90f);
+        var tip = Ui.Text(content, "Tip", 85f, 0f, 600f, 96f, 34f, Ui.Ink, TextAlignment.MiddleLeft);
 
         var banner = root.AddComponent<HouseAdBanner>();
         banner.frame = rect;

@@ -33,4 +33,46 @@ public struct LineLevel
 
         speed = level + SpecUtil.GetOption.startSpeed;
     }
+
+    /// <summary>
+    /// The highest line level: the last one whose growth factor beyond the table is still a finite
+    /// single-precision number (past it no price could be worked out) and whose speed fits an int.
+    /// </summary>
+    public static int MaxLevel
+    {
+        get
+        {
+            var last = SpecUtil.Instance.GetLastLine.id;
+            var option = SpecUtil.GetOption;
+            var ceiling = int.MaxValue - Math.Max(0, option.startSpeed);
+            if (last >= ceiling)
+            {
+                return ceiling;
+            }
+
+            var rate = option.lineLevelRate;
+            long low = 0;
+            long high = (long)ceiling - last;
+            if (float.IsFinite(MathF.Pow(rate, high)))
+            {
+                return ceiling;
+            }
+
+            // The factor grows with the level, so the last finite one is found by halving.
+            while (low < high)
+            {
+                var mid = (low + high + 1) / 2;
+                if (float.IsFinite(MathF.Pow(rate, mid)))
+                {
+                    low = mid;
+                }
+                else
+                {
+                    high = mid - 1;
+                }
+            }
+
+            return (int)(last + low);
+        }
+    }
 }

@@ -1,7 +1,7 @@
 namespace MellowBarge.Game.Save;
 
 /// <summary>All progress of a player: the one record kept in the stored settings.</summary>
-public sealed class PlayerData
+public sealed class PlayerData : StoredRecord
 {
     public PlayerGoods goods = new();
     public PlayerStageData stage = new();

@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
+using MellowBarge.Game.Data;
 
 namespace MellowBarge.Game.Save;
 
@@ -17,66 +17,65 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     /// <summary>Prefix of the keys under which unreadable stored records are kept.</summary>
     public const string UNREADABLE_PREFIX = PLAYER_DATA + ".unreadable.";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     private PlayerData? playerData;
+    private PlayerLevelSeries? levelSeries;
 
     // The listeners live on the instance, so a new run never calls into the screens of an old one.
-    private Action<BigInteger>? coinEvent;
-    private Action<BigInteger>? storageEvent;
-    private Action<BigInteger>? achiveCoinEvent;
-    private Action<int>? playerLevel;
-    private Action<int>? openStage;
-    private Action<int>? lineLevel;
-    private Action<PlayerStageCellData>? stageLevel;
+    private readonly ChangeEvent<BigInteger> coinChanged = new();
+    private readonly ChangeEvent<BigInteger> storageChanged = new();
+    private readonly ChangeEvent<BigInteger> coinEarned = new();
+    private readonly ChangeEvent<int> playerLevelChanged = new();
+    private readonly ChangeEvent<int> stageOpened = new();
+    private readonly ChangeEvent<int> lineLevelChanged = new();
+    private readonly ChangeEvent<PlayerStageCellData> stageLevelChanged = new();
 
     /// <summary>The new coin total, after every change.</summary>
     public static event Action<BigInteger>? CoinEvent
     {
-        add => Instance.coinEvent += value;
-        remove => Remove(m => m.coinEvent -= value);
+        add => Instance.coinChanged.Add(value);
+        remove => Leave(static m => m.coinChanged, value);
     }
 
     /// <summary>The new storage total, after every change.</summary>
     public static event Action<BigInteger>? StorageEvent
     {
-        add => Instance.storageEvent += value;
-        remove => Remove(m => m.storageEvent -= value);
+        add => Instance.storageChanged.Add(value);
+        remove => Leave(static m => m.storageChanged, value);
     }
 
     /// <summary>The amount just earned.</summary>
     public static event Action<BigInteger>? AchiveCoinEvent
     {
-        add => Instance.achiveCoinEvent += value;
-        remove => Remove(m => m.achiveCoinEvent -= value);
+        add => Instance.coinEarned.Add(value);
+        remove => Leave(static m => m.coinEarned, value);
     }
 
     /// <summary>The new player level.</summary>
     public static event Action<int>? playerLevelEvent
     {
-        add => Instance.playerLevel += value;
-        remove => Remove(m => m.playerLevel -= value);
+        add => Instance.playerLevelChanged.Add(value);
+        remove => Leave(static m => m.playerLevelChanged, value);
     }
 
     /// <summary>The number of the stage just opened.</summary>
     public static event Action<int>? openStageEvent
     {
-        add => Instance.openStage += value;
-        remove => Remove(m => m.openStage -= value);
+        add => Instance.stageOpened.Add(value);
+        remove => Leave(static m => m.stageOpened, value);
     }
 
     /// <summary>The new line level.</summary>
     public static event Action<int>? lineLevelEvent
     {
-        add => Instance.lineLevel += value;
-        remove => Remove(m => m.lineLevel -= value);
+        add => Instance.lineLevelChanged.Add(value);
+        remove => Leave(static m => m.lineLevelChanged, value);
     }
 
     /// <summary>The entry of the stage just levelled up.</summary>
     public static event Action<PlayerStageCellData>? stageLevelEvent
     {
-        add => Instance.stageLevel += value;
-        remove => Remove(m => m.stageLevel -= value);
+        add => Instance.stageLevelChanged.Add(value);
+        remove => Leave(static m => m.stageLevelChanged, value);
     }
 
     /// <summary>The loaded record; throws before <see cref="Load"/> has run.</summary>
@@ -99,36 +98,31 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     public static BigInteger LineStorage => GetGoods.storage;
 
     /// <summary>
-    /// Reads the stored record, or starts a new game when there is none, then saves. A stored
-    /// text that cannot be read in full is kept aside under its own key and logged; the parts
-    /// that could not be read start from their new-game values.
+    /// Reads the stored record, or starts a new game when there is none, then saves. Parts that
+    /// cannot be read start from their new-game values and levels beyond what the tables allow are
+    /// brought within them; either way the stored text is first kept aside under its own key and
+    /// each change is logged.
     /// </summary>
     public static void Load()
     {
         var text = StoredSettings.GetText(PLAYER_DATA, string.Empty);
-        var unreadable = new List<string>();
-        PlayerData? data = null;
-        if (text.Length > 0)
-        {
-            try
-            {
-                data = JsonSerializer.Deserialize<PlayerData>(text, JsonOptions);
-            }
-            catch (JsonException ex)
-            {
-                unreadable.Add($"not a readable record ({ex.Message})");
-            }
-        }
-
-        data ??= new PlayerData();
-        FillMissing(data);
-        data.goods.Init(unreadable);
+        var read = PlayerDataText.Read(text);
+        var data = read.Data;
+        data.goods.EndMissingBuff();
         data.stage.Init();
-        data.level.Init(unreadable);
-        if (unreadable.Count > 0)
+        data.level.SetLevel();
+        if (!read.IsReadable || read.Clamped.Count > 0)
         {
             var key = KeepAside(text);
-            Log.Error($"Saved game could not be read in full: {string.Join("; ", unreadable)}. The stored text is kept under \"{key}\"; what could not be read starts fresh.");
+            foreach (var clamp in read.Clamped)
+            {
+                Log.Warn($"Saved game: {clamp} The stored text is kept under \"{key}\".");
+            }
+
+            if (!read.IsReadable)
+            {
+                Log.Error($"Saved game could not be read in full: {string.Join("; ", read.Unreadable)}. The stored text is kept under \"{key}\"; what could not be read starts fresh.");
+            }
         }
 
         Instance.playerData = data;
@@ -146,7 +140,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         var data = Instance.playerData!;
         data.goods.Save();
         data.level.Save();
-        StoredSettings.SetText(PLAYER_DATA, JsonSerializer.Serialize(data, JsonOptions));
+        StoredSettings.SetText(PLAYER_DATA, PlayerDataText.Write(data));
         StoredSettings.Flush();
     }
 
@@ -155,7 +149,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     {
         GetLevel.AddExp(value);
         Instance.SetCoin(Coin + value);
-        Instance.achiveCoinEvent?.Invoke(value);
+        Instance.coinEarned.Raise(value);
     }
 
     /// <summary>Spends coins; more than owned leaves 0. Callers check <see cref="IsConsumeCoin"/> first.</summary>
@@ -171,7 +165,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         }
 
         GetGoods.coin = value;
-        coinEvent?.Invoke(value);
+        coinChanged.Raise(value);
     }
 
     public static void AchieveStorage(BigInteger value) => Instance.SetStorage(LineStorage + value);
@@ -189,43 +183,47 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         }
 
         GetGoods.storage = value;
-        storageEvent?.Invoke(value);
+        storageChanged.Raise(value);
     }
 
     /// <summary>The stage's reset count, 0 for a stage without an entry.</summary>
     public int GetStageReset(int stage) => GetStageData.GetStage(stage)?.reset ?? 0;
 
-    internal static void RaisePlayerLevel(int level) => Instance.playerLevel?.Invoke(level);
+    internal static void RaisePlayerLevel(int level) => Instance.playerLevelChanged.Raise(level);
 
-    internal static void RaiseOpenStage(int stage) => Instance.openStage?.Invoke(stage);
+    internal static void RaiseOpenStage(int stage) => Instance.stageOpened.Raise(stage);
 
-    internal static void RaiseLineLevel(int level) => Instance.lineLevel?.Invoke(level);
+    internal static void RaiseLineLevel(int level) => Instance.lineLevelChanged.Raise(level);
 
-    internal static void RaiseStageLevel(PlayerStageCellData entry) => Instance.stageLevel?.Invoke(entry);
+    internal static void RaiseStageLevel(PlayerStageCellData entry) => Instance.stageLevelChanged.Raise(entry);
 
     // Pausing and resuming both save: a phone may never come back from the background.
     protected override void OnAppPause(bool paused) => Save();
 
     protected override void OnAppQuit() => Save();
 
-    private static void Remove(Action<PlayerDataManager> remove)
+    /// <summary>The player level series of the loaded options, built once per run.</summary>
+    internal PlayerLevelSeries LevelSeries
+    {
+        get
+        {
+            var option = SpecUtil.GetOption;
+            if (levelSeries is null || !levelSeries.IsFor(option))
+            {
+                levelSeries = new PlayerLevelSeries(option);
+            }
+
+            return levelSeries;
+        }
+    }
+
+    private static void Leave<T>(Func<PlayerDataManager, ChangeEvent<T>> change, Action<T>? listener)
     {
         // A screen destroyed after its run ended must not create a new manager on the way out.
         if (HasInstance)
         {
-            remove(Instance);
+            change(Instance).Remove(listener);
         }
-    }
-
-    // A stored text may name a part as null or leave it out; both start that part fresh.
-    private static void FillMissing(PlayerData data)
-    {
-        data.goods ??= new PlayerGoods();
-        data.stage ??= new PlayerStageData();
-        data.line ??= new PlayerLineData();
-        data.level ??= new PlayerLevelData();
-        data.stage.stageList ??= new List<PlayerStageCellData>();
-        data.stage.stageList.RemoveAll(static e => e is null);
     }
 
     private static string KeepAside(string text)

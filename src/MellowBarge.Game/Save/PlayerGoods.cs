@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace MellowBarge.Game.Save;
 
 /// <summary>Money: coins, the line's storage (both kept as decimal text) and the end of the speed buff.</summary>
-public sealed class PlayerGoods
+public sealed class PlayerGoods : StoredRecord
 {
     [JsonIgnore]
     public BigInteger coin;
@@ -29,20 +29,31 @@ public sealed class PlayerGoods
     /// </summary>
     public void Init(List<string>? unreadable = null)
     {
+        ReadAmounts(unreadable);
+        EndMissingBuff();
+    }
+
+    /// <summary>The amounts from their texts; an unreadable moment is dropped. Needs no run.</summary>
+    internal void ReadAmounts(List<string>? unreadable)
+    {
         if (buffTime is not null && !buffTime.IsValid())
         {
             unreadable?.Add($"goods.buffTime {buffTime}");
             buffTime = null;
         }
 
+        coin = SaveNumbers.Read(coinStr, "goods.coinStr", unreadable);
+        storage = SaveNumbers.Read(storageStr, "goods.storageStr", unreadable);
+    }
+
+    /// <summary>A record without a buff end gets one just past: no buff runs.</summary>
+    internal void EndMissingBuff()
+    {
         if (buffTime is null)
         {
             buffTime = SerializableDateTime.UtcNow();
             buffTime.AddSecond(-1);
         }
-
-        coin = SaveNumbers.Read(coinStr, "goods.coinStr", unreadable);
-        storage = SaveNumbers.Read(storageStr, "goods.storageStr", unreadable);
     }
 
     public void Save()

@@ -5,7 +5,7 @@ using MellowBarge.Game.Data;
 namespace MellowBarge.Game.Save;
 
 /// <summary>The player level, the exp collected towards the next one and that level's coin reward.</summary>
-public sealed class PlayerLevelData
+public sealed class PlayerLevelData : StoredRecord
 {
     [JsonIgnore]
     public BigInteger nextLvExp;
@@ -25,16 +25,28 @@ public sealed class PlayerLevelData
     [JsonIgnore]
     public int GetLevel => level;
 
-    /// <summary>The exp gauge is full.</summary>
+    /// <summary>The exp gauge is full and a higher level exists.</summary>
     [JsonIgnore]
-    public bool IsLevelUp => nextLvExp > 0 && exp >= nextLvExp;
+    public bool IsLevelUp => nextLvExp > 0 && exp >= nextLvExp && level < MaxLevel;
+
+    /// <summary>The highest player level: the last row of the player-level table.</summary>
+    public static int MaxLevel
+    {
+        get
+        {
+            var levels = SpecUtil.spec.userLevel;
+            return levels.Count > 0 ? Math.Max(1, SpecUtil.Instance.GetLastUserLevel.id) : 1;
+        }
+    }
 
     /// <summary>Reads the stored exp and recomputes the level's figures. Unreadable exp starts at 0 and is named in <paramref name="unreadable"/>.</summary>
     public void Init(List<string>? unreadable = null)
     {
-        exp = SaveNumbers.Read(expStr, "level.expStr", unreadable);
+        ReadExp(unreadable);
         SetLevel();
     }
+
+    internal void ReadExp(List<string>? unreadable) => exp = SaveNumbers.Read(expStr, "level.expStr", unreadable);
 
     public void Save() => expStr = SaveNumbers.Write(exp);
 
@@ -64,22 +76,9 @@ public sealed class PlayerLevelData
     /// reward is paid once, by <see cref="PlayerLevelUp"/>, so loading a game never pays it again.
     /// </summary>
     public void SetLevel()
-    {
-        var option = SpecUtil.GetOption;
-        nextLvExp = option.userLevelExp;
-        reward = option.userLevelReward;
+        => (nextLvExp, reward) = PlayerDataManager.Instance.LevelSeries.At(Math.Min(level, MaxLevel));
 
-        // The factors are single precision in the table; widening to double is exact.
-        double expFactor = option.userLevelExpFactor;
-        double rewardFactor = option.userLevelRewardFactor;
-        for (var i = 1; i < level; i++)
-        {
-            nextLvExp = nextLvExp.Mul(expFactor);
-            reward = reward.Mul(rewardFactor);
-        }
-    }
-
-    /// <summary>Goes up one level when the gauge is full and pays the new level's reward.</summary>
+    /// <summary>Goes up one level when the gauge is full and pays the new level's reward; never past <see cref="MaxLevel"/>.</summary>
     public bool PlayerLevelUp()
     {
         if (!IsLevelUp)

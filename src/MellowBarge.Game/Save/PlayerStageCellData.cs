@@ -1,7 +1,7 @@
 namespace MellowBarge.Game.Save;
 
 /// <summary>One stage's progress: unlocked or not, its level and how often it was reset.</summary>
-public sealed class PlayerStageCellData
+public sealed class PlayerStageCellData : StoredRecord
 {
     public bool isOpen;
     public int stage;

@@ -3,7 +3,7 @@ using MellowBarge.Game.Data;
 namespace MellowBarge.Game.Save;
 
 /// <summary>Every stage's progress, in stage order, and the highest stage opened.</summary>
-public sealed class PlayerStageData
+public sealed class PlayerStageData : StoredRecord
 {
     public List<PlayerStageCellData> stageList = new();
     public int nowStage;

@@ -5,7 +5,11 @@ namespace MellowBarge.Game.Save;
 
 internal static class SaveNumbers
 {
-    /// <summary>A stored decimal integer; empty or absent is 0, unreadable is 0 and reported.</summary>
+    /// <summary>
+    /// A stored amount: decimal digits with an optional leading sign. Empty or absent is 0; an
+    /// unreadable or negative text is 0 and named in <paramref name="unreadable"/>, since money is
+    /// never negative.
+    /// </summary>
     public static BigInteger Read(string? text, string member, List<string>? unreadable)
     {
         if (string.IsNullOrEmpty(text))
@@ -13,16 +17,23 @@ internal static class SaveNumbers
             return BigInteger.Zero;
         }
 
-        if (BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            return value;
+            unreadable?.Add($"{member} \"{Shorten(text)}\" (not a whole number)");
+            return BigInteger.Zero;
         }
 
-        unreadable?.Add($"{member} \"{Shorten(text)}\"");
-        return BigInteger.Zero;
+        if (value.Sign < 0)
+        {
+            unreadable?.Add($"{member} \"{Shorten(text)}\" (negative)");
+            return BigInteger.Zero;
+        }
+
+        return value;
     }
 
     public static string Write(BigInteger value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    /// <summary>A stored text as it appears in a log line: at most 40 characters.</summary>
+    public static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

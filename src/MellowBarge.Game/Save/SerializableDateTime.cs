@@ -4,7 +4,7 @@ using MellowBarge.Engine;
 namespace MellowBarge.Game.Save;
 
 /// <summary>A calendar moment in whole seconds as it is stored in the save record; the game keeps UTC in it.</summary>
-public sealed class SerializableDateTime
+public sealed class SerializableDateTime : StoredRecord
 {
     public int year;
     public int month;

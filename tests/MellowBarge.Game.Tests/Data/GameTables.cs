@@ -23,7 +23,8 @@ internal sealed class GameTables : IDisposable
         + "2,12,120,30,101\n"
         + "100,1000,10000,5000,199\n";
 
-    public const string UserLevel = "id,reward,exp\n1,50,100\n2,100,150\n";
+    /// <summary>Twenty player levels: the last row is the highest level.</summary>
+    public static readonly string UserLevel = "id,reward,exp\n" + string.Concat(Enumerable.Range(1, 20).Select(n => $"{n},{50 * n},{100 * n}\n"));
 
     public const string Localize = "id,kr,en\nlevel,레벨 {0},Level {0}\n";
 

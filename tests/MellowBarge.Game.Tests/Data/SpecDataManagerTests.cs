@@ -27,8 +27,8 @@ public sealed class SpecDataManagerTests
         Assert.Same(SpecUtil.LastLine, SpecUtil.Instance.GetLastLine);
         Assert.Null(SpecUtil.Line(101));
         Assert.Equal(12, (int)SpecUtil.Line(2)!.Profit);
-        Assert.Equal(2, SpecUtil.Instance.GetLastUserLevel.id);
-        Assert.Null(SpecUtil.UserLevel(3));
+        Assert.Equal(20, SpecUtil.Instance.GetLastUserLevel.id);
+        Assert.Null(SpecUtil.UserLevel(21));
 
         var option = SpecUtil.GetOption;
         Assert.Equal((6, 4, 1.5f, 1.2f), (option.maxCell, option.maxStage, option.userLevelExpFactor, option.lineLevelRate));

@@ -1,0 +1,164 @@
+using System.Text.Json;
+
+namespace MellowBarge.Game.Save;
+
+/// <summary>
+/// The save record as stored text. Reading never throws: it takes what it can, names what it
+/// cannot, keeps members it does not know and holds levels within the limits of the tables.
+/// Writing gives the same format back, unknown members included.
+/// </summary>
+public static class PlayerDataText
+{
+    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
+
+    /// <summary>Reads <paramref name="text"/> with the limits of the tables loaded in the current run.</summary>
+    public static PlayerDataReadResult Read(string? text) => Read(text, SaveLimits.FromTables());
+
+    /// <summary>
+    /// Reads <paramref name="text"/>; an empty or absent text is a new game. Needs no run, so a file
+    /// can be checked before any game starts.
+    /// </summary>
+    public static PlayerDataReadResult Read(string? text, SaveLimits limits)
+    {
+        var unreadable = new List<string>();
+        var clamped = new List<string>();
+        var data = new PlayerData();
+        var isRecord = false;
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(text);
+                if (document.RootElement.ValueKind == JsonValueKind.Object)
+                {
+                    var root = new JsonMembers(document.RootElement, string.Empty, unreadable);
+                    isRecord = ReadRecord(root, data, limits, clamped);
+                }
+                else
+                {
+                    unreadable.Add($"not a record (a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object)");
+                }
+            }
+            catch (JsonException ex)
+            {
+                unreadable.Add($"not a readable record ({ex.Message})");
+            }
+        }
+
+        // Amounts are rebuilt from their texts here, so a bad amount counts as unreadable like any member.
+        data.goods.ReadAmounts(unreadable);
+        data.level.ReadExp(unreadable);
+        return new PlayerDataReadResult(data, isRecord, unreadable, clamped);
+    }
+
+    /// <summary>The record as stored text; the amounts' texts are written as they stand.</summary>
+    public static string Write(PlayerData data) => JsonSerializer.Serialize(data, WriteOptions);
+
+    private static bool ReadRecord(JsonMembers root, PlayerData data, SaveLimits limits, List<string> clamped)
+    {
+        var any = false;
+        if (root.TryGetObject("goods", out var goods))
+        {
+            any = true;
+            data.goods.coinStr = goods.Text("coinStr");
+            data.goods.storageStr = goods.Text("storageStr");
+            if (goods.TryGetObject("buffTime", out var buff))
+            {
+                data.goods.buffTime = ReadMoment(buff);
+            }
+
+            data.goods.UnknownMembers = goods.Unknown();
+        }
+
+        if (root.TryGetObject("stage", out var stage))
+        {
+            any = true;
+            ReadStages(stage, data.stage, limits, clamped);
+        }
+
+        if (root.TryGetObject("line", out var line))
+        {
+            any = true;
+            data.line.level = Clamp(line, "level", line.Whole("level") ?? 1, 1, limits.MaxLineLevel, "the highest line level", clamped);
+            data.line.UnknownMembers = line.Unknown();
+        }
+
+        if (root.TryGetObject("level", out var level))
+        {
+            any = true;
+            data.level.level = Clamp(level, "level", level.Whole("level") ?? 1, 1, limits.MaxPlayerLevel, "the highest player level", clamped);
+            data.level.expStr = level.Text("expStr");
+            data.level.UnknownMembers = level.Unknown();
+        }
+
+        data.UnknownMembers = root.Unknown();
+        return any;
+    }
+
+    private static void ReadStages(JsonMembers stage, PlayerStageData data, SaveLimits limits, List<string> clamped)
+    {
+        data.nowStage = stage.Int("nowStage") ?? 0;
+        if (stage.TryGetArray("stageList", out var items))
+        {
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.ValueKind == JsonValueKind.Null)
+                {
+                    continue;
+                }
+
+                if (item.ValueKind != JsonValueKind.Object)
+                {
+                    stage.ItemProblem("stageList", i, item, "not a stage entry");
+                    continue;
+                }
+
+                var fields = stage.Item("stageList", i, item);
+                var entry = new PlayerStageCellData
+                {
+                    isOpen = fields.Bool("isOpen") ?? false,
+                    stage = fields.Int("stage") ?? 0,
+                };
+                entry.reset = Clamp(fields, "reset", fields.Whole("reset") ?? 0, 0, limits.MaxStageReset, "the resets a stage allows", clamped);
+                entry.level = Clamp(fields, "level", fields.Whole("level") ?? 1, 1, limits.MaxStageLevel, "the highest stage level", clamped);
+                entry.UnknownMembers = fields.Unknown();
+                data.stageList.Add(entry);
+            }
+        }
+
+        data.UnknownMembers = stage.Unknown();
+    }
+
+    private static SerializableDateTime ReadMoment(JsonMembers moment)
+    {
+        var read = new SerializableDateTime
+        {
+            year = moment.Int("year") ?? 0,
+            month = moment.Int("month") ?? 0,
+            day = moment.Int("day") ?? 0,
+            hour = moment.Int("hour") ?? 0,
+            minute = moment.Int("minute") ?? 0,
+            second = moment.Int("second") ?? 0,
+        };
+        read.UnknownMembers = moment.Unknown();
+        return read;
+    }
+
+    private static int Clamp(JsonMembers owner, string name, long value, int min, int max, string what, List<string> clamped)
+    {
+        if (value < min)
+        {
+            clamped.Add($"{owner.Path(name)} {value} is below {min}; set to {min}.");
+            return min;
+        }
+
+        if (value > max)
+        {
+            clamped.Add($"{owner.Path(name)} {value} is above {what} ({max}); set to {max}.");
+            return max;
+        }
+
+        return (int)value;
+    }
+}

@@ -1,15 +1,5 @@
 namespace MellowBarge.Engine;
 
-/// <summary>Which clock an animator follows.</summary>
-public enum AnimatorUpdateMode
-{
-    /// <summary>Game time: follows the time scale.</summary>
-    Scaled,
-
-    /// <summary>Real time: keeps its speed when the time scale changes.</summary>
-    Unscaled,
-}
-
 /// <summary>
 /// Plays named states of an <see cref="AnimationStateSet"/> on its object and the objects
 /// below it. One state plays at a time; triggers start the state bound to them at the next

@@ -1,12 +1,5 @@
 namespace MellowBarge.Engine;
 
-/// <summary>How a tween repeats: from the start again, or back and forth.</summary>
-public enum LoopMode
-{
-    Restart,
-    Yoyo,
-}
-
 /// <summary>
 /// A running change of some value over time. Made by <see cref="Tweens"/> and the shortcut
 /// methods; it starts playing at once and is advanced once a frame until it completes or is

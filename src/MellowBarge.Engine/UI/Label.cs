@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace MellowBarge.Engine;
 
-/// <summary>Where a text sits in its rectangle.</summary>
-public enum TextAlignment
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>
 /// A text in a canvas. Glyphs are laid out only when the text, font, size or rectangle change;
 /// drawing an unchanged label reuses the layout. Characters the font lacks show as boxes.
@@ -462,33 +448,4 @@ public class Label : Graphic
     }
 
     public override string ToString() => $"Label \"{text}\" on {SceneObject?.Path}";
-}
-
-/// <summary>A UI text drawn from glyph meshes; shares the label's layout and drawing.</summary>
-public sealed class TextMeshLabel : Label
-{
-}
-
-/// <summary>
-/// A text placed in the world (outside any canvas), drawn through the camera in its own layer
-/// at <see cref="SortingOrder"/>. Without a UI rectangle it lays out in <see cref="BoxSize"/>.
-/// </summary>
-public sealed class WorldText : Label
-{
-    [Editor] private Vector2 boxSize = new(400f, 100f);
-    [Editor] private int sortingOrder;
-
-    public Vector2 BoxSize
-    {
-        get => boxSize;
-        set => boxSize = value;
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set => sortingOrder = value;
-    }
-
-    public override RectF LocalRect => SceneObject.Rect?.Rect ?? new RectF(-boxSize.X / 2, -boxSize.Y / 2, boxSize.X, boxSize.Y);
 }

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace MellowBarge.Engine;
 
-public enum ScrollMovement
-{
-    /// <summary>Content may be pulled past its ends and springs back.</summary>
-    Elastic,
-
-    /// <summary>Content stops at its ends.</summary>
-    Clamped,
-
-    /// <summary>No limits.</summary>
-    Unrestricted,
-}
-
 /// <summary>
 /// Moves a content rectangle inside a viewport by dragging, with inertia and elastic (or
 /// clamped) ends, and clips the content to the viewport. Drags that start on a button inside

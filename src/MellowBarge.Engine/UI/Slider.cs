@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace MellowBarge.Engine;
 
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill rectangle
 /// (its anchors follow the value) and an optional handle; the player can press or drag it

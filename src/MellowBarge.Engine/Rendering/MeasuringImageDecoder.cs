@@ -6,19 +6,6 @@ using System.Xml;
 namespace MellowBarge.Engine;
 
 /// <summary>
-/// A decoded picture file: pixel size, pixels (null when the decoder only measures), the size
-/// the artist drew it at (design pixels) and an optional slicing border (left, bottom, right, top).
-/// </summary>
-public sealed record DecodedImage(int Width, int Height, byte[]? Pixels, Vector2 DesignSize, Vector4 Border);
-
-/// <summary>Turns picture files (SVG, PNG) into pixels at a given scale.</summary>
-public interface IImageDecoder
-{
-    /// <summary>Null when the file cannot be read; never throws for a bad file.</summary>
-    DecodedImage? Decode(string file, float scale);
-}
-
-/// <summary>
 /// Reads only the sizes of SVG and PNG files; enough for layout without a window.
 /// SVG sizes come from width/height (or the viewBox); an optional data-border attribute on
 /// the root gives the slicing border "left bottom right top" (or one value for all four).

@@ -40,35 +40,3 @@ public sealed class AnimationStateSet
 
     public string? StateForTrigger(string trigger) => triggers.GetValueOrDefault(trigger);
 }
-
-/// <summary>One named animation: a length, whether it loops, and tracks over its normalized time.</summary>
-public sealed class AnimatorState
-{
-    private readonly List<AnimationTrack> tracks = new();
-
-    internal AnimatorState(string name, float lengthSeconds, bool loop)
-    {
-        Name = name;
-        Length = float.IsNaN(lengthSeconds) ? 0f : Math.Max(0f, lengthSeconds);
-        Loop = loop;
-    }
-
-    public string Name { get; }
-
-    /// <summary>Seconds of one play.</summary>
-    public float Length { get; }
-
-    public bool Loop { get; }
-
-    /// <summary>Deactivate the animator's object when a play of this (non-looping) state ends.</summary>
-    public bool DeactivateOnEnd { get; set; }
-
-    public IReadOnlyList<AnimationTrack> Tracks => tracks;
-
-    public AnimatorState Add(AnimationTrack track)
-    {
-        ArgumentNullException.ThrowIfNull(track);
-        tracks.Add(track);
-        return this;
-    }
-}

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace MellowBarge.Engine;
 
-/// <summary>Inner margins of a layout group, in canvas units.</summary>
-public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
-{
-    public static Padding All(float v) => new(v, v, v, v);
-}
-
-/// <summary>Overrides how a layout group treats one child.</summary>
-public sealed class LayoutSize : Component
-{
-    /// <summary>Leave this child where it is; layout groups skip it.</summary>
-    public bool ignoreLayout;
-
-    /// <summary>Size a controlling group gives it; negative uses the child's current size.</summary>
-    public float preferredWidth = -1f;
-
-    public float preferredHeight = -1f;
-}
-
 /// <summary>
 /// Places the active children of its rectangle one after another along an axis, before
 /// drawing; inactive children and children marked to be ignored take no room.
@@ -230,16 +212,4 @@ public abstract class LayoutGroup : Component
             pos += main + spacing;
         }
     }
-}
-
-/// <summary>Stacks children from the top down (rows of a column).</summary>
-public sealed class VerticalLayout : LayoutGroup
-{
-    protected override int Axis => 1;
-}
-
-/// <summary>Lines children up from left to right (cells of a row).</summary>
-public sealed class HorizontalLayout : LayoutGroup
-{
-    protected override int Axis => 0;
 }

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace MellowBarge.Engine;
 
-/// <summary>One corner of a drawn triangle: position, texture coordinate (v down) and colour.</summary>
-public struct UIVertex
-{
-    public Vector2 Position;
-    public Vector2 UV;
-    public Color Color;
-
-    public UIVertex(Vector2 position, Vector2 uv, Color color)
-    {
-        Position = position;
-        UV = uv;
-        Color = color;
-    }
-}
-
-/// <summary>A run of triangles that share one texture (null = plain colour).</summary>
-public readonly record struct MeshRun(Texture? Texture, int Start, int Count);
-
 /// <summary>
 /// Collects triangles for one element, switching runs when the texture changes. One builder is
 /// reused for every element of every frame, so drawing allocates nothing once it has grown.
@@ -151,20 +133,4 @@ public sealed class MeshBuilder
             return sum;
         }
     }
-}
-
-/// <summary>
-/// What a window offers the engine for drawing. Positions are game-area pixels with the origin
-/// at the bottom-left; the clip, when given, is in the same pixels.
-/// </summary>
-public interface IUIRenderer
-{
-    void BeginFrame(int width, int height, Color clear);
-
-    void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip);
-
-    void EndFrame();
-
-    /// <summary>The game area as drawn so far this frame; RGBA rows top to bottom.</summary>
-    byte[]? ReadPixels(out int width, out int height);
 }

@@ -1,0 +1,45 @@
+namespace MellowBarge.Engine;
+
+/// <summary>Fades a whole subtree and switches its taps and controls on or off together.</summary>
+public sealed class CanvasGroup : Component
+{
+    [Editor] private float alpha = 1f;
+    [Editor] private bool interactable = true;
+    [Editor] private bool blocksTaps = true;
+
+    /// <summary>Opacity multiplied into every element below.</summary>
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>False turns every button and slider below non-interactable.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set => interactable = value;
+    }
+
+    /// <summary>False lets taps pass through every element below.</summary>
+    public bool BlocksTaps
+    {
+        get => blocksTaps;
+        set => blocksTaps = value;
+    }
+
+    /// <summary>Whether groups at and above <paramref name="t"/> allow interaction.</summary>
+    public static bool AllowsInteraction(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            var g = p.SceneObject.GetComponent<CanvasGroup>();
+            if (g is { Enabled: true, interactable: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

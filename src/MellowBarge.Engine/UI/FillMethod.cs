@@ -1,0 +1,8 @@
+namespace MellowBarge.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial,
+}

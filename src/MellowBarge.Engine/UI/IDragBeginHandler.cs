@@ -1,0 +1,6 @@
+namespace MellowBarge.Engine;
+
+public interface IDragBeginHandler
+{
+    void OnDragBegin(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace MellowBarge.Engine;
+
+public interface IDragEndHandler
+{
+    void OnDragEnd(PointerEvent e);
+}

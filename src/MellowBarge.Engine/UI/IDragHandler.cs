@@ -1,0 +1,6 @@
+namespace MellowBarge.Engine;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace MellowBarge.Engine;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}

@@ -1,0 +1,8 @@
+namespace MellowBarge.Engine;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

@@ -3,7 +3,9 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Objects;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
 
@@ -131,7 +133,7 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
         }
     }
 
-    public void LineLevelUp() => GameDialogs.OpenLineLevel(SetLevel);
+    public void LineLevelUp() => PopupManager.Open<PopupLineLevel>(E_Popup.PopupLineLevel)?.SetLevel(SetLevel);
 
     public void OnClickBooster()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
 
@@ -47,7 +48,7 @@ public sealed class PlayerLevelObject : Component
         levelUpBtn?.SceneObject.SetActive(level.IsLevelUp);
     }
 
-    public void OnClickLevelUp() => GameDialogs.OpenPlayerLevel(PlayerLevelUp);
+    public void OnClickLevelUp() => PopupManager.Instance.Open(E_Popup.PopupPlayerLevel);
 
     public void PlayerLevelUp()
     {

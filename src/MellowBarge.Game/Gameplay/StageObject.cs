@@ -4,7 +4,9 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Objects;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
 
@@ -63,17 +65,30 @@ public sealed class StageObject : Component
         unLockBtn?.AddClickAction(OnClickUnLockStage);
         boostBtn?.AddClickAction(OnClickBoost);
 
-        unLockBtn?.SceneObject.SetActive(true);
-        maxResetObj?.SetActive(false);
-        resetBtn?.SceneObject.SetActive(false);
-        upEff?.SceneObject.SetActive(false);
-
         PlayerDataManager.CoinEvent += SetCoin;
         PlayerDataManager.playerLevelEvent += PlayerLevelUp;
 
         foreach (var cell in cells)
         {
             cell.cellGroup = this;
+        }
+
+        ShowLocked();
+    }
+
+    /// <summary>Back to a closed row with no cell open: a row taken from the pool may still show its last stage.</summary>
+    private void ShowLocked()
+    {
+        isOpen = false;
+        cellIndex = 0;
+        stageLevel = default;
+        unLockBtn?.SceneObject.SetActive(true);
+        openStageDesc?.SceneObject.SetActive(true);
+        maxResetObj?.SetActive(false);
+        resetBtn?.SceneObject.SetActive(false);
+        upEff?.SceneObject.SetActive(false);
+        foreach (var cell in cells)
+        {
             cell.OffCell();
         }
 
@@ -103,6 +118,7 @@ public sealed class StageObject : Component
     {
         stageId = id;
         specStage = SpecUtil.Stage(id);
+        ShowLocked();
         levelBtn?.SceneObject.SetActive(false);
         resetBtn?.SceneObject.SetActive(false);
 
@@ -136,11 +152,16 @@ public sealed class StageObject : Component
             return;
         }
 
-        GameDialogs.OpenStageUnlock(stageId, UnlockStage);
+        PopupManager.Instance.Open(E_Popup.PopupStageUnlock);
     }
 
     public void UnlockStage()
     {
+        if (isOpen)
+        {
+            return;
+        }
+
         isOpen = true;
         upEff?.SceneObject.SetActive(true);
         openStageDesc?.SceneObject.SetActive(false);
@@ -149,11 +170,8 @@ public sealed class StageObject : Component
         maxResetObj?.SetActive(false);
 
         sp = specStage is null ? null : Resources.Load<Sprite>(specStage.character);
-        if (characters is null)
-        {
-            characters = new PoolObjectList(CharacterTemplatePath, cells.Count, characterParent);
-            characters.Init<CellCharacter>(c => c.SetSprite(sp));
-        }
+        characters ??= new PoolObjectList(CharacterTemplatePath, cells.Count, characterParent);
+        characters.Init<CellCharacter>(c => c.SetSprite(sp));
 
         var entry = PlayerDataManager.GetStageData.GetStage(stageId);
         var level = entry?.level ?? 1;
@@ -198,7 +216,7 @@ public sealed class StageObject : Component
             return;
         }
 
-        GameDialogs.OpenStageLevel(stageId, StageLevelUp, ResetCell);
+        PopupManager.Open<PopupStageLevel>(E_Popup.PopupStageLevel)?.SetStage(stageId, StageLevelUp, ResetCell);
     }
 
     public void StageLevelUp()

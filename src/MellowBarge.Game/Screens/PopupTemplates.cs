@@ -1,4 +1,7 @@
+using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Screens;
@@ -7,15 +10,23 @@ namespace MellowBarge.Game.Screens;
 public static class PopupTemplates
 {
     public const string BackBlockPath = "Popups/BackBlock";
+    public const string LineLevelPath = "Popups/PopupLineLevel";
+    public const string StageLevelPath = "Popups/PopupStageLevel";
+
+    public static readonly Color Plus = Color.FromHex("#3E9A3A");
 
     /// <summary>Dialog id → template path. Ids without an entry open nothing.</summary>
     public static readonly IReadOnlyDictionary<E_Popup, string> Paths = new Dictionary<E_Popup, string>
     {
+        [E_Popup.PopupLineLevel] = LineLevelPath,
+        [E_Popup.PopupStageLevel] = StageLevelPath,
     };
 
     public static void Register(ResourceStore resources)
     {
         resources.RegisterTemplate(BackBlockPath, BuildBackBlock);
+        resources.RegisterTemplate(LineLevelPath, BuildLineLevel);
+        resources.RegisterTemplate(StageLevelPath, BuildStageLevel);
     }
 
     /// <summary>Fills <paramref name="list"/> with the template of every id that has one.</summary>
@@ -42,6 +53,116 @@ public static class PopupTemplates
         var block = root.AddComponent<BackBlocking>();
         block.image = image;
         block.canvas = canvas;
+        return root;
+    }
+
+    /// <summary>The dialog frame: panel, title strip, close button. Returns the root and the title label.</summary>
+    internal static (SceneObject Root, Label Title, Button Close) Frame(string name, float width, float height)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.Rect!.SizeDelta = new Vector2(width, height);
+        Ui.Image(Ui.Fill(root, "Panel"), "UI/Panel", taps: true).Type = ImageType.Sliced;
+        var header = Ui.Box(root, "Header", 0f, (height / 2f) - 10f, width - 220f, 120f);
+        Ui.Image(header, "UI/PanelHeader").Type = ImageType.Sliced;
+        var title = Ui.Bold(header, "Title", 0f, 4f, width - 280f, 80f, 52f);
+        var close = Ui.Button(root, "Close", "UI/ButtonClose", (width / 2f) - 30f, (height / 2f) - 20f, 110f, 110f);
+        return (root, title, close);
+    }
+
+    /// <summary>A figure row: icon, name, current value and the green gain of the next level.</summary>
+    internal static (Label Value, Label Increase) FigureRow(SceneObject parent, string name, float y, string icon, string key, float width = 780f)
+    {
+        var row = Ui.Box(parent, name, 0f, y, width, 120f);
+        Ui.Image(row, "UI/DialogRow").Type = ImageType.Sliced;
+        var left = -width / 2f;
+        var iconImage = Ui.Picture(row, "Icon", icon, left + 70f, 0f, 76f, 76f);
+        iconImage.PreserveAspect = true;
+        var caption = Ui.Text(row, "Name", left + 250f, 0f, 220f, 70f, 38f, Ui.Ink, TextAlignment.MiddleLeft);
+        caption.SceneObject.AddComponent<LocalizingText>().key = key;
+        var value = Ui.Text(row, "Value", 60f, 0f, 230f, 76f, 48f, Ui.Ink, TextAlignment.MiddleRight);
+        var increase = Ui.Text(row, "Increase", (width / 2f) - 120f, 0f, 200f, 76f, 46f, Plus, TextAlignment.MiddleLeft);
+        return (value, increase);
+    }
+
+    /// <summary>The big green button with a caption above a coin and the price.</summary>
+    internal static (Button Button, Label Price) PriceButton(SceneObject parent, float y)
+    {
+        var button = Ui.Button(parent, "LevelUp", "UI/ButtonGreen", 0f, y, 520f, 160f);
+        var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 34f, 460f, 64f, 50f);
+        caption.SceneObject.AddComponent<LocalizingText>().key = "level_up";
+        Ui.Picture(button.SceneObject, "Coin", "UI/Coin", -80f, -30f, 54f, 54f);
+        var price = Ui.Bold(button.SceneObject, "Price", 40f, -30f, 180f, 56f, 44f, TextAlignment.MiddleLeft);
+        return (button, price);
+    }
+
+    private static SceneObject BuildLineLevel()
+    {
+        var (root, title, close) = Frame("PopupLineLevel", 900f, 860f);
+        Ui.Picture(root, "Hopper", "UI/Hopper", 0f, 190f, 170f, 190f).PreserveAspect = true;
+        var profit = FigureRow(root, "Profit", 10f, "UI/Coin", "profit");
+        var speed = FigureRow(root, "Speed", -130f, "UI/IconClock", "speed");
+        var (button, price) = PriceButton(root, -300f);
+
+        var popup = root.AddComponent<PopupLineLevel>();
+        popup.lineLvTxt = title;
+        popup.profitTxt = profit.Value;
+        popup.profitIncreaseTxt = profit.Increase;
+        popup.speedTxt = speed.Value;
+        popup.speedIncreaseTxt = speed.Increase;
+        popup.priceTxt = price;
+        popup.levelUpBtn = button;
+        popup.closeBtn = close;
+        return root;
+    }
+
+    private static SceneObject BuildStageLevel()
+    {
+        var (root, title, close) = Frame("PopupStageLevel", 900f, 1180f);
+
+        var character = Ui.Picture(root, "Character", "Character/Stage01", 0f, 380f, 170f, 170f);
+        character.PreserveAspect = true;
+        var badge = Ui.Picture(root, "ResetBadge", "UI/ResetBadge", 330f, 380f, 90f, 90f).SceneObject;
+        var resets = Ui.Bold(badge, "Count", 0f, 0f, 90f, 60f, 40f);
+        Ui.Text(root, "ResetCaption", 330f, 310f, 200f, 44f, 30f, Ui.Ink).SceneObject.AddComponent<LocalizingText>().key = "reset_count";
+
+        // Cells open so far, a gauge toward the last one, and the next count (or Max).
+        var now = Ui.Bold(root, "NowCell", -370f, 240f, 90f, 70f, 52f);
+        var gauge = Ui.Box(root, "CellGauge", 0f, 240f, 600f, 48f);
+        Ui.Image(gauge, "UI/GaugeFrame");
+        var fill = Ui.Fill(Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f), "Fill");
+        Ui.Image(fill, "UI/GaugeFill");
+        var slider = gauge.AddComponent<Slider>();
+        slider.FillRect = fill.Rect;
+        slider.Interactable = false;
+        var next = Ui.Bold(root, "NextCell", 370f, 240f, 110f, 70f, 44f);
+
+        var cells = FigureRow(root, "Cells", 110f, "UI/CellOn", "cells");
+        var speed = FigureRow(root, "Speed", -25f, "UI/IconClock", "speed");
+        var profit = FigureRow(root, "Profit", -160f, "UI/Coin", "profit");
+        var (button, price) = PriceButton(root, -360f);
+
+        var reset = Ui.Box(root, "ResetOffer", 0f, -370f, 820f, 260f);
+        Ui.Text(reset, "Offer", 0f, 70f, 800f, 90f, 36f, Ui.Ink).SceneObject.AddComponent<LocalizingText>().key = "reset_offer";
+        var resetBtn = Ui.Button(reset, "Reset", "UI/ButtonRed", 0f, -40f, 420f, 140f, "UI/IconReset", "reset");
+
+        var popup = root.AddComponent<PopupStageLevel>();
+        popup.stageTxt = title;
+        popup.slider = slider;
+        popup.resetTxt = resets;
+        popup.cellTxt = cells.Value;
+        popup.cellIncreaseTxt = cells.Increase;
+        popup.speedTxt = speed.Value;
+        popup.speedIncreaseTxt = speed.Increase;
+        popup.profitTxt = profit.Value;
+        popup.profitIncreaseTxt = profit.Increase;
+        popup.priceTxt = price;
+        popup.levelupBtn = button;
+        popup.resetBtn = resetBtn;
+        popup.resetObj = reset;
+        popup.nowCellTxt = now;
+        popup.nextCellTxt = next;
+        popup.characterImg = character;
+        popup.closeBtn = close;
         return root;
     }
 }

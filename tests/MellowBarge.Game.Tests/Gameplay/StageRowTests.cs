@@ -1,6 +1,8 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Tests.UI;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Gameplay;
 
@@ -76,19 +78,10 @@ public sealed class StageRowTests : IDisposable
         GameFixture.OpenStage(1, level: GameFixture.Option.maxCell, reset: GameFixture.Option.maxStageReset);
         game.LoadGameScreen();
         var row = game.Row(1);
-        var opened = false;
-        GameDialogs.StageLevel = (_, _, _) => opened = true;
-        try
-        {
-            row.resetBtn!.Click();
-            row.ResetCell();
-        }
-        finally
-        {
-            GameDialogs.StageLevel = null;
-        }
+        row.resetBtn!.Click();
+        row.ResetCell();
 
-        Assert.False(opened);
+        Assert.Null(PopupManager.Instance.GetCurrentPopup());
         Assert.Equal(GameFixture.Option.maxCell, row.CellIndex);
     }
 
@@ -109,24 +102,15 @@ public sealed class StageRowTests : IDisposable
         row.PlayerLevelUp(openLevel);
         Assert.True(Shown(row.unLockBtn));
 
-        var asked = 0;
-        GameDialogs.StageUnlock = (stage, done) =>
-        {
-            asked = stage;
-            PlayerDataManager.GetStageData.OpenStage(stage);
-            done();
-        };
-        try
-        {
-            PlayerDataManager.GetLevel.level = openLevel;
-            row.unLockBtn!.Click();
-        }
-        finally
-        {
-            GameDialogs.StageUnlock = null;
-        }
+        // The click asks for the unlock dialog; its grant opens the row.
+        PopupList.Instance!.dicPopupList[E_Popup.PopupStageUnlock] = PopupFixture.BuildTestPopup("Unlock");
+        PlayerDataManager.GetLevel.level = openLevel;
+        row.unLockBtn!.Click();
+        Assert.Equal(E_Popup.PopupStageUnlock, PopupManager.Instance.GetCurrentPopupType());
 
-        Assert.Equal(2, asked);
+        PlayerDataManager.GetStageData.OpenStage(2);
+        row.UnlockStage();
+        row.UnlockStage();
         Assert.True(row.IsOpen);
         Assert.Equal(1, row.CellIndex);
         Assert.False(Shown(row.unLockBtn));

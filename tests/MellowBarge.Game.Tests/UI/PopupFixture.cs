@@ -69,7 +69,7 @@ internal sealed class PopupFixture : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private static SceneObject BuildTestPopup(string name)
+    public static SceneObject BuildTestPopup(string name)
     {
         var root = SceneObject.CreateTemplate(name);
         root.Rect!.SizeDelta = new Vector2(600f, 400f);

@@ -13,7 +13,7 @@ namespace MellowBarge.Game.Popups;
 /// The belt's level dialog: the current profit and speed, what the next level adds and its
 /// price. It stays open after a level-up, and its button follows the coins while it is shown.
 /// </summary>
-public sealed class PopupLineLevel : Popup
+public sealed class PopupLineLevel : CoinPopup
 {
     public Label? lineLvTxt;
     public Label? profitTxt;
@@ -35,16 +35,6 @@ public sealed class PopupLineLevel : Popup
         levelUpBtn?.AddClickAction(OnClickLevelUp);
         closeBtn?.AddClickAction(OnPopupClose);
     }
-
-    protected override void OnEnable() => PlayerDataManager.CoinEvent += SetCoin;
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        PlayerDataManager.CoinEvent -= SetCoin;
-    }
-
-    protected override void OnDestroyed() => PlayerDataManager.CoinEvent -= SetCoin;
 
     /// <summary>Run after every level-up bought here; the opener hands it over right after opening.</summary>
     public void SetLevel(Action? onLevelUp) => levelUpEvent = onLevelUp;
@@ -72,7 +62,7 @@ public sealed class PopupLineLevel : Popup
     }
 
     /// <summary>The level-up button takes clicks exactly while the coins cover the price.</summary>
-    public void SetCoin(BigInteger coins)
+    public override void SetCoin(BigInteger coins)
     {
         if (levelUpBtn != null)
         {

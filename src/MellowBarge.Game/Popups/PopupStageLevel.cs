@@ -15,7 +15,7 @@ namespace MellowBarge.Game.Popups;
 /// every cell is open it offers the reset (one cell, doubled yield) for a rewarded advert.
 /// It stays open after a level-up and closes after a reset.
 /// </summary>
-public sealed class PopupStageLevel : Popup
+public sealed class PopupStageLevel : CoinPopup
 {
     public Label? stageTxt;
     public Slider? slider;
@@ -54,17 +54,7 @@ public sealed class PopupStageLevel : Popup
         closeBtn?.AddClickAction(OnPopupClose);
     }
 
-    protected override void OnEnable() => PlayerDataManager.CoinEvent += SetCoin;
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        PlayerDataManager.CoinEvent -= SetCoin;
-    }
-
-    protected override void OnDestroyed() => PlayerDataManager.CoinEvent -= SetCoin;
-
-    public void SetCoin(BigInteger coins)
+    public override void SetCoin(BigInteger coins)
     {
         if (levelupBtn != null)
         {

@@ -1,0 +1,25 @@
+using System.Numerics;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
+
+namespace MellowBarge.Game.Popups;
+
+/// <summary>
+/// A dialog whose buttons follow the coin total while it is shown; hidden under another dialog
+/// or back in the pool it hears nothing.
+/// </summary>
+public abstract class CoinPopup : Popup
+{
+    /// <summary>Sets the buttons' state for <paramref name="coins"/>.</summary>
+    public abstract void SetCoin(BigInteger coins);
+
+    protected override void OnEnable() => PlayerDataManager.CoinEvent += SetCoin;
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        PlayerDataManager.CoinEvent -= SetCoin;
+    }
+
+    protected override void OnDestroyed() => PlayerDataManager.CoinEvent -= SetCoin;
+}

@@ -22,6 +22,9 @@ public sealed class GameMain : MonoSingleton<GameMain>
     public StageObject? stageTemplate;
     public VerticalLayout? vert;
 
+    /// <summary>The buff button, which owns the speed buff and the time scale.</summary>
+    public BuffTime? buff;
+
     private List<StageObject> stageList = new();
 
     public IReadOnlyList<StageObject> StageList => stageList;
@@ -71,24 +74,6 @@ public sealed class GameMain : MonoSingleton<GameMain>
     {
     }
 
-    /// <summary>Keyboard start of the speed buff (the letter A), without the buff button's conditions.</summary>
-    public void OnBuff()
-    {
-        var goods = PlayerDataManager.GetGoods;
-        goods.buffTime = SerializableDateTime.UtcNow();
-        goods.buffTime.AddSecond(SpecUtil.GetOption.speedBuffDurationSec);
-        PlayerDataManager.Save();
-        StartTask(OnBuffTime());
-    }
-
-    private IEnumerator OnBuffTime()
-    {
-        Time.Scale = SpecUtil.GetOption.speedBuffTimeScale;
-        while (PlayerDataManager.GetGoods.buffTime is { } end && end.ToDateTime() - Time.UtcNow > TimeSpan.Zero)
-        {
-            yield return null;
-        }
-
-        Time.Scale = 1f;
-    }
+    /// <summary>The keyboard's A: the same as a press of the buff button, never a buff of its own.</summary>
+    public void OnBuff() => buff?.OnBuff();
 }

@@ -30,6 +30,7 @@ public static class GameScreen
         var stages = BuildStageColumn(canvasObj);
         BuildLine(canvasObj);
         BuildHeader(canvasObj);
+        var buff = BuildBuffButton(canvasObj);
 
         var main = new SceneObject("GameMain");
         main.SetActive(false);
@@ -37,6 +38,7 @@ public static class GameScreen
         game.scroll = stages.Scroll;
         game.stageParent = stages.Content;
         game.vert = stages.Layout;
+        game.buff = buff;
         game.stageTemplate = Resources.Load<StageObject>(GameTemplates.StageRowPath);
         main.SetActive(true);
 
@@ -113,6 +115,34 @@ public static class GameScreen
         register.Transform.SetAsLastSibling();
         coins.Transform.SetAsLastSibling();
         line.SetActive(true);
+    }
+
+    /// <summary>Height of the bottom band's lower part, kept for the advert banner.</summary>
+    public const float BannerRoom = 138f;
+
+    /// <summary>The speed-buff button in the bottom band, above the banner's place.</summary>
+    private static BuffTime BuildBuffButton(SceneObject canvas)
+    {
+        var band = Ui.Fill(canvas, "BottomBand", 0f, BannerRoom, 0f, 0f);
+        band.Rect!.AnchorMax = new Vector2(1f, 0f);
+        band.Rect.OffsetMax = new Vector2(0f, BottomRoom);
+        band.SetActive(false);
+
+        var button = Ui.Button(band, "BuffButton", "UI/ButtonPurple", 0f, 0f, 520f, 100f);
+        var icon = Ui.Picture(button.SceneObject, "BuffIcon", "UI/IconBolt", -205f, 4f, 70f, 70f).SceneObject;
+        var caption = Ui.Bold(button.SceneObject, "Caption", -20f, 4f, 260f, 60f, 38f);
+        caption.SceneObject.AddComponent<Localization.LocalizingText>().key = "buff";
+        var time = Ui.Box(button.SceneObject, "Time", 170f, 2f, 170f, 70f);
+        Ui.Picture(time, "Clock", "UI/IconClock", -55f, 2f, 52f, 52f);
+        var timeTxt = Ui.Bold(time, "TimeText", 30f, 2f, 120f, 56f, 36f);
+
+        var buff = band.AddComponent<BuffTime>();
+        buff.buffObj = icon;
+        buff.timeObj = time;
+        buff.timeTxt = timeTxt;
+        buff.buffBtn = button;
+        band.SetActive(true);
+        return buff;
     }
 
     private static void BuildHeader(SceneObject canvas)

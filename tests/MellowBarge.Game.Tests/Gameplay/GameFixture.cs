@@ -13,9 +13,9 @@ namespace MellowBarge.Game.Tests.Gameplay;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(string? dataFolder = null, SystemLanguage language = SystemLanguage.English)
+    public GameFixture(string? dataFolder = null, SystemLanguage language = SystemLanguage.English, IClock? clock = null)
     {
-        Host = new HeadlessHost(new AppInfo { DataFolder = dataFolder, SystemLanguage = language });
+        Host = new HeadlessHost(new AppInfo { DataFolder = dataFolder, SystemLanguage = language }, clock: clock);
         GameRandom.Seed(1234);
         new MellowBargeGame().Configure(Host.Runtime);
         SpecDataManager.Instance.SetSpecData();

@@ -79,14 +79,4 @@ public sealed class GameMainTests : IDisposable
         header.PlayerLevelUp();
         Assert.Equal("Level 2", header.levelTxt.Text);
     }
-
-    [Fact]
-    public void TheLetterAStartsTheSpeedBuffAndSavesItsEnd()
-    {
-        game.LoadGameScreen();
-        Input.SimulateKeyPress(Key.A);
-        game.Host.Step();
-        Assert.Equal(GameFixture.Option.speedBuffTimeScale, Time.Scale);
-        Assert.False(PlayerDataManager.GetGoods.buffTime!.IsNowPass());
-    }
 }

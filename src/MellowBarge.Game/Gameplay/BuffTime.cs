@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Globalization;
+using MellowBarge.Engine;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Gameplay;
+
+/// <summary>
+/// The speed-buff button and the one owner of the buff and of the game's time scale: it starts
+/// buffs (the first one free, later ones through the buff dialog), counts a running buff down on
+/// the real UTC clock while the game runs faster, and cools down in game time before the next.
+/// </summary>
+public sealed class BuffTime : Component
+{
+    /// <summary>Stored-settings flag: 1 once the player's first buff has started.</summary>
+    public const string FIRST_BUFF = "FirstBuff";
+
+    /// <summary>Game seconds of the cool-down before a player's very first buff.</summary>
+    public const float FIRST_COOLTIME_SEC = 60f;
+
+    public SceneObject? buffObj;
+    public SceneObject? timeObj;
+    public Label? timeTxt;
+    public Button? buffBtn;
+
+    private FrameTask? buffTask;
+    private FrameTask? cooltimeTask;
+    private bool isScaled;
+
+    /// <summary>Opens the buff dialog and hands it the callback that starts the buff; the dialogs set it.</summary>
+    public Action<Action>? openBuffDialog;
+
+    /// <summary>True while a buff runs.</summary>
+    public bool IsRunning => buffTask is { IsDone: false };
+
+    /// <summary>True when the button may be pressed.</summary>
+    public bool IsReady => buffBtn is { Interactable: true } && !IsRunning;
+
+    private static SpecOption Option => SpecUtil.GetOption;
+
+    protected override void OnCreate() => buffBtn?.AddClickAction(OnBuff);
+
+    protected override void OnFirstFrame()
+    {
+        if (Remaining() > TimeSpan.Zero)
+        {
+            buffTask = StartTask(OnBuffTime());
+        }
+        else
+        {
+            OnBuffCooltime();
+        }
+    }
+
+    // Leaving the screen ends the speed-up with it; the buff's end stays stored for the next start.
+    protected override void OnDisable() => ResetScale();
+
+    protected override void OnDestroyed() => ResetScale();
+
+    /// <summary>The button (and the keyboard's A): a buff while ready, the first one at once, later ones through the dialog.</summary>
+    public void OnBuff()
+    {
+        if (Remaining() > TimeSpan.Zero || !IsReady)
+        {
+            return;
+        }
+
+        if (StoredSettings.GetInt(FIRST_BUFF) <= 0)
+        {
+            StartOnBuff();
+            return;
+        }
+
+        openBuffDialog?.Invoke(StartOnBuff);
+    }
+
+    /// <summary>Starts a buff of the full duration from now and saves its end.</summary>
+    public void StartOnBuff()
+    {
+        if (IsRunning)
+        {
+            return;
+        }
+
+        StopTask(cooltimeTask);
+        var end = SerializableDateTime.UtcNow();
+        end.AddSecond(Option.speedBuffDurationSec);
+        PlayerDataManager.GetGoods.buffTime = end;
+        StoredSettings.SetInt(FIRST_BUFF, 1);
+        PlayerDataManager.Save();
+        buffTask = StartTask(OnBuffTime());
+    }
+
+    private IEnumerator OnBuffTime()
+    {
+        StoredSettings.SetInt(FIRST_BUFF, 1);
+        buffObj?.SetActive(true);
+        SetInteractable(false);
+        timeObj?.SetActive(true);
+        Time.Scale = Option.speedBuffTimeScale;
+        isScaled = true;
+
+        // A clock set back (or an edited record) must not leave more than one buff's worth.
+        var remaining = Remaining();
+        var full = TimeSpan.FromSeconds(Option.speedBuffDurationSec);
+        if (remaining > full)
+        {
+            var end = SerializableDateTime.UtcNow();
+            end.AddSecond(Option.speedBuffDurationSec);
+            PlayerDataManager.GetGoods.buffTime = end;
+            PlayerDataManager.Save();
+        }
+
+        while (true)
+        {
+            remaining = Remaining();
+            if (remaining <= TimeSpan.Zero)
+            {
+                break;
+            }
+
+            if (timeTxt != null)
+            {
+                timeTxt.Text = FormatRemaining(remaining);
+            }
+
+            yield return null;
+        }
+
+        buffTask = null;
+        OnBuffCooltime();
+        ResetScale();
+    }
+
+    /// <summary>Total minutes and seconds, fractions cut off: 90.5 s is 01:30, 65 minutes is 65:00.</summary>
+    public static string FormatRemaining(TimeSpan remaining)
+    {
+        var seconds = Math.Max(0L, (long)Math.Floor(remaining.TotalSeconds));
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+    }
+
+    private void OnBuffCooltime()
+    {
+        buffObj?.SetActive(false);
+        timeObj?.SetActive(false);
+        SetInteractable(false);
+        cooltimeTask = StartTask(CoCooltime());
+    }
+
+    private IEnumerator CoCooltime()
+    {
+        var seconds = StoredSettings.GetInt(FIRST_BUFF) <= 0 ? FIRST_COOLTIME_SEC : Option.speedBuffCooltimeSec;
+        yield return new WaitSeconds(seconds);
+        cooltimeTask = null;
+        OnBuffBtn();
+    }
+
+    private void OnBuffBtn()
+    {
+        buffObj?.SetActive(true);
+        SetInteractable(true);
+    }
+
+    private void SetInteractable(bool value)
+    {
+        if (buffBtn != null)
+        {
+            buffBtn.Interactable = value;
+        }
+    }
+
+    private void ResetScale()
+    {
+        if (isScaled && EngineRuntime.IsRunning)
+        {
+            isScaled = false;
+            Time.Scale = 1f;
+        }
+    }
+
+    private static TimeSpan Remaining()
+    {
+        var end = PlayerDataManager.GetGoods.buffTime;
+        return end is null ? TimeSpan.Zero : end.ToDateTime() - Time.UtcNow;
+    }
+}

@@ -1,0 +1,165 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
+
+namespace MellowBarge.Game.Tests.Gameplay;
+
+public sealed class BuffTimeTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly ManualClock clock = new(Noon);
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mb-buff-" + Guid.NewGuid().ToString("N"));
+    private GameFixture game;
+
+    public BuffTimeTests() => game = new GameFixture(folder, clock: clock);
+
+    public void Dispose()
+    {
+        game.Dispose();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Duration => GameFixture.Option.speedBuffDurationSec;
+
+    private BuffTime Buff => game.Main.buff!;
+
+    /// <summary>Quits and starts again on the same data folder, as a player reopening the game.</summary>
+    private void Restart()
+    {
+        game.Dispose();
+        game = new GameFixture(folder, clock: clock);
+    }
+
+    private static void StoreBuffEnd(DateTime end)
+    {
+        PlayerDataManager.GetGoods.buffTime = new SerializableDateTime(end);
+        PlayerDataManager.Save();
+    }
+
+    [Fact]
+    public void ANewGameCoolsDownAMinuteThenTheFirstPressBuffsAtOnceWithoutADialog()
+    {
+        game.LoadGameScreen();
+        Assert.False(Buff.buffBtn!.Interactable);
+        Assert.False(Buff.buffObj!.ActiveSelf);
+        game.Host.RunGameSeconds(59.5);
+        Assert.False(Buff.IsReady);
+        game.Host.RunGameSeconds(0.6);
+        Assert.True(Buff.IsReady);
+        Assert.True(Buff.buffObj.ActiveSelf);
+
+        Buff.buffBtn.Click();
+        game.Host.Step();
+        Assert.True(Buff.IsRunning);
+        Assert.Equal(0, PopupManager.Instance.OpenCount);
+        Assert.Equal(1, StoredSettings.GetInt(BuffTime.FIRST_BUFF));
+        Assert.Equal(GameFixture.Option.speedBuffTimeScale, Time.Scale);
+        Assert.True(Buff.timeObj!.ActiveSelf);
+        Assert.Equal("05:00", Buff.timeTxt!.Text);
+        Assert.False(Buff.buffBtn.Interactable);
+
+        // The buff lasts real seconds, however fast the game runs; then a full cool-down.
+        clock.Advance(TimeSpan.FromSeconds(Duration - 0.5));
+        game.Host.Step();
+        Assert.Equal("00:00", Buff.timeTxt.Text);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        game.Host.Step();
+        Assert.False(Buff.IsRunning);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(Buff.timeObj.ActiveSelf);
+        game.Host.RunGameSeconds(GameFixture.Option.speedBuffCooltimeSec - 1);
+        Assert.False(Buff.IsReady);
+        game.Host.RunGameSeconds(1.1);
+        Assert.True(Buff.IsReady);
+    }
+
+    [Fact]
+    public void TheLetterAIsAPressOfTheButtonNotAFreeBuffOfItsOwn()
+    {
+        game.LoadGameScreen();
+        Input.SimulateKeyPress(Key.A);
+        game.Host.Step();
+        Assert.False(Buff.IsRunning);
+        Assert.Equal(1f, Time.Scale);
+
+        game.Host.RunGameSeconds(61);
+        Input.SimulateKeyPress(Key.A);
+        game.Host.Step();
+        Assert.True(Buff.IsRunning);
+        var end = PlayerDataManager.GetGoods.buffTime!.ToDateTime();
+
+        // A second press while it runs changes nothing, and its end is the only one.
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Input.SimulateKeyPress(Key.A);
+        game.Host.Step();
+        Assert.Equal(end, PlayerDataManager.GetGoods.buffTime!.ToDateTime());
+        clock.Advance(TimeSpan.FromSeconds(Duration));
+        game.Host.Step();
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
+    public void ARestartWithNinetyAndAHalfSecondsLeftCountsOnFromOneThirtyAtTheBuffsScale()
+    {
+        StoreBuffEnd(Noon.AddSeconds(91));
+        StoredSettings.SetInt(BuffTime.FIRST_BUFF, 1);
+        clock.UtcNow = Noon.AddSeconds(0.5);
+        Restart();
+        game.LoadGameScreen();
+        Assert.True(Buff.IsRunning);
+        Assert.Equal("01:30", Buff.timeTxt!.Text);
+        Assert.Equal(GameFixture.Option.speedBuffTimeScale, Time.Scale);
+    }
+
+    [Fact]
+    public void ARestartAfterTheEndStartsAFullCoolDown()
+    {
+        StoreBuffEnd(Noon.AddSeconds(-5));
+        StoredSettings.SetInt(BuffTime.FIRST_BUFF, 1);
+        Restart();
+        game.LoadGameScreen();
+        Assert.False(Buff.IsRunning);
+        Assert.Equal(1f, Time.Scale);
+        game.Host.RunGameSeconds(GameFixture.Option.speedBuffCooltimeSec - 1);
+        Assert.False(Buff.IsReady);
+        game.Host.RunGameSeconds(1.1);
+        Assert.True(Buff.IsReady);
+    }
+
+    [Fact]
+    public void AClockSetBackADayStillGivesAtMostOneBuffsDuration()
+    {
+        StoreBuffEnd(Noon.AddDays(1).AddSeconds(Duration));
+        game.LoadGameScreen();
+        Assert.True(Buff.IsRunning);
+        Assert.Equal("05:00", Buff.timeTxt!.Text);
+
+        clock.Advance(TimeSpan.FromSeconds(Duration + 0.5));
+        game.Host.Step();
+        Assert.False(Buff.IsRunning);
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(59.9, "00:59")]
+    [InlineData(90.5, "01:30")]
+    [InlineData(3900, "65:00")]
+    public void TheCountdownShowsTotalMinutesAndSeconds(double seconds, string shown)
+        => Assert.Equal(shown, BuffTime.FormatRemaining(TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void LeavingTheScreenDuringABuffReturnsTheGameToNormalSpeed()
+    {
+        StoreBuffEnd(Noon.AddSeconds(120));
+        game.LoadGameScreen();
+        Assert.Equal(GameFixture.Option.speedBuffTimeScale, Time.Scale);
+        game.Runtime.Scenes.LoadNow(MellowBargeGame.FirstLoadScene);
+        game.Host.Step();
+        Assert.Equal(1f, Time.Scale);
+    }
+}

@@ -28,6 +28,12 @@ public sealed record LaunchOptions
     /// <summary>The advert provider for this run; null leaves it to the stored setting (default off).</summary>
     public AdProvider? Adverts { get; init; }
 
+    /// <summary>The player bot plays through the screen.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>CSV file for one line of progress per game minute.</summary>
+    public string? Report { get; init; }
+
     public static string DefaultDataDir()
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -55,11 +61,13 @@ public static class LaunchParser
         var language = new Option<string?>("--language") { Description = "Override the system language: en or ko." };
         var window = new Option<string?>("--window") { Description = "Window size WxH (default 540x960)." };
         var scene = new Option<string?>("--scene") { Description = "Show the widget gallery instead of the game: --scene gallery." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game by tapping its buttons." };
+        var report = new Option<string?>("--report") { Description = "Write one line of progress per game minute to FILE.csv." };
         var adverts = new Option<string?>("--adverts") { Description = "Adverts for this run: off (rewards granted at once) or house (the game's own adverts)." };
 
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
-            headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts,
+            headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts, autoplay, report,
         };
 
         bind = result =>
@@ -72,6 +80,8 @@ public static class LaunchParser
                 Screenshot = result.GetValue(screenshot),
                 Language = result.GetValue(language),
                 Scene = result.GetValue(scene),
+                Autoplay = result.GetValue(autoplay),
+                Report = result.GetValue(report),
             };
             var dir = result.GetValue(dataDir);
             if (dir is not null)
@@ -172,12 +182,44 @@ public static class LaunchParser
             return $"--scene can only be gallery, not \"{o.Scene}\".";
         }
 
+        if (o.Report is not null && ReportError(o.Report) is { } reportError)
+        {
+            return reportError;
+        }
+
         if (string.IsNullOrWhiteSpace(o.DataDir))
         {
             return "--data-dir must name a folder.";
         }
 
         return null;
+    }
+
+    // The report names one file to create or overwrite: never a folder, never a folder made for it.
+    private static string? ReportError(string path)
+    {
+        if (!path.EndsWith(".csv", StringComparison.OrdinalIgnoreCase))
+        {
+            return "--report must name a .csv file.";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--report cannot use \"{path}\": {ex.Message}";
+        }
+
+        if (Directory.Exists(full))
+        {
+            return $"--report names a folder, not a file: \"{path}\".";
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        return folder is null || Directory.Exists(folder) ? null : $"--report needs an existing folder; \"{folder}\" does not exist.";
     }
 
     public static (int Width, int Height) ParseWindow(string text)

@@ -1,6 +1,7 @@
 using MellowBarge.Desktop.Gallery;
 using MellowBarge.Engine;
 using MellowBarge.Game;
+using MellowBarge.Game.Autoplay;
 
 namespace MellowBarge.Desktop;
 
@@ -38,7 +39,7 @@ public static class Program
 
         try
         {
-            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts };
+            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options) };
             return options.Headless ? HeadlessRunner.Run(options, app, game) : WindowHost.Run(options, app, game);
         }
         finally
@@ -46,4 +47,7 @@ public static class Program
             Log.CloseFile();
         }
     }
+
+    private static AutoplayOptions AutoplayOf(LaunchOptions o)
+        => new() { Play = o.Autoplay, ReportPath = o.Report is null ? null : Path.GetFullPath(o.Report) };
 }

@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Autoplay;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Screens;
 using MellowBarge.Game.Services;
@@ -17,6 +18,9 @@ public sealed class MellowBargeGame : IGame
     /// <summary>The advert provider the command line chose for this run; null leaves it to the stored setting.</summary>
     public AdProvider? Adverts { get; init; }
 
+    /// <summary>The player bot and the progress report, when the command line asked for them.</summary>
+    public AutoplayOptions? Autoplay { get; init; }
+
     public void Configure(EngineRuntime runtime)
     {
         runtime.Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
@@ -26,6 +30,7 @@ public sealed class MellowBargeGame : IGame
         GameRegistries.Register(runtime.Resources);
         HouseAdTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(InGameScene, GameScreen.Build);
+        Autoplay?.Install();
     }
 
     /// <summary>The boot object; it is kept alive so that entering this scene again does not boot twice.</summary>

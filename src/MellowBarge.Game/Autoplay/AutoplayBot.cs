@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Numerics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Autoplay;
+
+/// <summary>
+/// Plays the game through its screen: every few game seconds it asks <see cref="PlayPolicy"/> what
+/// is worth doing, finds the button for it on the screen (scrolling the stage column when the row
+/// is out of view) and taps it with pointer presses queued on the same input a mouse feeds, then
+/// works the dialog that opens. It reads the save record to choose but changes it only by taps.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Game seconds between two looks at the screen.</summary>
+    public float decisionSeconds = 2f;
+
+    /// <summary>Most steps taken in a row before the bot waits again.</summary>
+    public int stepsPerLook = 8;
+
+    private readonly Dictionary<BotActionKind, int> taken = new();
+    private bool lastStepDone;
+
+    /// <summary>Steps completed so far, by kind.</summary>
+    public IReadOnlyDictionary<BotActionKind, int> Taken => taken;
+
+    /// <summary>Taps queued so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>The step under way, or none.</summary>
+    public BotAction Current { get; private set; } = BotAction.None;
+
+    protected override void OnFirstFrame() => StartTask(Play());
+
+    private IEnumerator Play()
+    {
+        var look = new WaitSeconds(decisionSeconds);
+        while (true)
+        {
+            yield return look;
+            if (!GameScreenReady())
+            {
+                continue;
+            }
+
+            for (var step = 0; step < stepsPerLook; step++)
+            {
+                var next = FirstOffered(PlayPolicy.Plan(BotScreen.BuffReady()));
+                if (next.Kind == BotActionKind.None)
+                {
+                    break;
+                }
+
+                Current = next;
+                lastStepDone = false;
+                yield return StartTask(Perform(next));
+                Current = BotAction.None;
+                if (!lastStepDone)
+                {
+                    break;
+                }
+
+                taken[next.Kind] = taken.GetValueOrDefault(next.Kind) + 1;
+            }
+        }
+    }
+
+    private static bool GameScreenReady()
+        => PlayerDataManager.IsLoaded && GameMain.HasInstance && GameMain.Instance.StageList.Count > 0 && !BotScreen.DialogOpen();
+
+    /// <summary>The first planned step whose button the screen has (shown, possibly after a scroll).</summary>
+    private static BotAction FirstOffered(List<BotAction> plan)
+    {
+        foreach (var action in plan)
+        {
+            var opener = BotScreen.Opener(action);
+            if (opener != null && opener.IsInteractable && opener.SceneObject.ActiveInHierarchy)
+            {
+                return action;
+            }
+        }
+
+        return BotAction.None;
+    }
+
+    private IEnumerator Perform(BotAction action)
+    {
+        var opener = BotScreen.Opener(action);
+        if (opener == null)
+        {
+            yield break;
+        }
+
+        if (BotScreen.RowOf(action) is { } row)
+        {
+            yield return StartTask(ScrollIntoView(opener, row));
+        }
+
+        if (!ScreenTargets.TryFindTapPoint(opener, out var point))
+        {
+            yield break;
+        }
+
+        yield return StartTask(Tap(point));
+        if (!BotScreen.OpensDialog(action))
+        {
+            lastStepDone = true;
+            yield break;
+        }
+
+        var dialog = StartTask(BotDialogs.Work(this, action, done => lastStepDone = done));
+        yield return dialog;
+    }
+
+    /// <summary>Press, hold about as long as a finger does, release: the click lands a frame later.</summary>
+    internal IEnumerator Tap(Vector2 point)
+    {
+        Taps++;
+        Input.SimulatePointerMove(point);
+        Input.SimulatePointerDown(point);
+        yield return new WaitRealSeconds(0.08f);
+        Input.SimulatePointerUp(point);
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>Turns the mouse wheel over the stage column until the button lies wholly inside it.</summary>
+    private static IEnumerator ScrollIntoView(Button button, StageObject row)
+    {
+        var main = GameMain.Instance;
+        var viewport = main.scroll?.Viewport;
+        if (viewport == null || !ScreenTargets.TryGetScreenRect(viewport.SceneObject, out var view))
+        {
+            yield break;
+        }
+
+        for (var frame = 0; frame < 240; frame++)
+        {
+            var offset = BotScreen.OffsetFromView(button.Transform as UIRect ?? row.Transform as UIRect, viewport);
+            if (offset == 0 && ScreenTargets.TryFindTapPoint(button, out _))
+            {
+                yield break;
+            }
+
+            // Below the view: wheel towards the user (content moves up); above: away.
+            var notches = Math.Clamp(MathF.Ceiling(MathF.Abs(offset) / 0.08f), 1f, 4f);
+            Input.SimulateScroll(view.Center, offset < 0 ? -notches : notches);
+            yield return null;
+        }
+    }
+}

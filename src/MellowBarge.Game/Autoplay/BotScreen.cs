@@ -1,0 +1,85 @@
+using System.Numerics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Gameplay;
+
+namespace MellowBarge.Game.Autoplay;
+
+/// <summary>Where the bot's steps start on the game screen: the button a player would press for each.</summary>
+public static class BotScreen
+{
+    /// <summary>The button on the game screen that starts <paramref name="action"/>, or null.</summary>
+    public static Button? Opener(BotAction action) => action.Kind switch
+    {
+        BotActionKind.PlayerLevelUp => Find<PlayerLevelObject>()?.levelUpBtn,
+        BotActionKind.LineLevelUp => Find<LineStorage>()?.levelUpBtn,
+        BotActionKind.UnlockStage => Row(action.Stage)?.unLockBtn,
+        BotActionKind.StageLevelUp => Row(action.Stage)?.levelBtn,
+        BotActionKind.StageReset => Row(action.Stage)?.resetBtn,
+        _ => null,
+    };
+
+    /// <summary>The stage row a step belongs to, for steps on a row.</summary>
+    public static StageObject? RowOf(BotAction action)
+        => action.Kind is BotActionKind.UnlockStage or BotActionKind.StageLevelUp or BotActionKind.StageReset ? Row(action.Stage) : null;
+
+    /// <summary>Whether the opener's tap is followed by a dialog to work.</summary>
+    public static bool OpensDialog(BotAction action) => action.Kind != BotActionKind.None;
+
+    /// <summary>A dialog is open over the game screen.</summary>
+    public static bool DialogOpen() => false;
+
+    /// <summary>The speed buff's button is ready to be pressed.</summary>
+    public static bool BuffReady() => false;
+
+    public static StageObject? Row(int stage)
+    {
+        if (!GameMain.HasInstance)
+        {
+            return null;
+        }
+
+        var rows = GameMain.Instance.StageList;
+        foreach (var row in rows)
+        {
+            if (row != null && row.StageId == stage)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// How far <paramref name="rect"/> lies outside <paramref name="view"/>, in view heights:
+    /// negative below it, positive above it, 0 when wholly inside.
+    /// </summary>
+    public static float OffsetFromView(UIRect? rect, UIRect view)
+    {
+        if (rect == null)
+        {
+            return 0f;
+        }
+
+        var (bottom, top) = VerticalExtent(rect);
+        var (viewBottom, viewTop) = VerticalExtent(view);
+        var height = Math.Max(viewTop - viewBottom, 1e-3f);
+        if (bottom < viewBottom)
+        {
+            return (bottom - viewBottom) / height;
+        }
+
+        return top > viewTop ? (top - viewTop) / height : 0f;
+    }
+
+    private static (float Bottom, float Top) VerticalExtent(UIRect rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var bottom = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
+        var top = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
+        return (bottom, top);
+    }
+
+    private static T? Find<T>() where T : class => EngineRuntime.Current.Scenes.FindFirst<T>();
+}

@@ -7,7 +7,9 @@ public static class HeadlessRunner
 {
     public static int Run(LaunchOptions options, AppInfo app, IGame game)
     {
-        using var host = new HeadlessHost(app);
+        var clock = new FrameClock(DateTime.UtcNow);
+        using var host = new HeadlessHost(app, clock: clock);
+        clock.Time = host.Runtime.Time;
         host.Boot(game);
         var frames = 0;
         while (!app.QuitRequested)
@@ -28,5 +30,17 @@ public static class HeadlessRunner
 
         Log.Info($"Headless run ended after {frames} frames, {host.Runtime.Time.GameClock:F1} s of game time.");
         return 0;
+    }
+
+    /// <summary>
+    /// The calendar of a headless run: its start plus the real time its frames stand for, so
+    /// anything timed on the calendar (the speed buff) lasts as many frames as in a window,
+    /// however fast the machine runs them.
+    /// </summary>
+    private sealed class FrameClock(DateTime start) : IClock
+    {
+        public TimeState? Time { get; set; }
+
+        public DateTime UtcNow => start.AddSeconds(Time?.RealClock ?? 0);
     }
 }

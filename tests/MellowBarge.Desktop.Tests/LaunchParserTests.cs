@@ -46,6 +46,9 @@ public sealed class LaunchParserTests
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--scene", "B_InGame")]
     [InlineData("--adverts", "video")]
+    [InlineData("--report", "r.txt")]
+    [InlineData("--report", "/no-such-folder-for-mb/r.csv")]
+    [InlineData("--report", "/tmp/.csv/")]
     public void RejectsBadInputWithOneLine(params string[] args)
     {
         var o = LaunchParser.Parse(args, out var error, out _);
@@ -61,5 +64,29 @@ public sealed class LaunchParserTests
         var code = Program.Main(["--data-dir", dir, "--language", "xx"]);
         Assert.Equal(2, code);
         Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void TheBotAndItsReportAreAskedForOnTheCommandLine()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "mb-report.csv");
+        var o = LaunchParser.Parse(["--headless", "--autoplay", "--report", file], out var error, out _);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay);
+        Assert.Equal(file, o.Report);
+        Assert.False(File.Exists(file));
+
+        // A folder named like a report is never taken for one.
+        var folder = Path.Combine(Path.GetTempPath(), "mb-folder-" + Guid.NewGuid().ToString("N") + ".csv");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.Null(LaunchParser.Parse(["--report", folder], out error, out _));
+            Assert.Contains("folder", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
     }
 }

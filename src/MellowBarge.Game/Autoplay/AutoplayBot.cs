@@ -139,7 +139,7 @@ public sealed class AutoplayBot : Component
         for (var frame = 0; frame < 240; frame++)
         {
             var offset = BotScreen.OffsetFromView(button.Transform as UIRect ?? row.Transform as UIRect, viewport);
-            if (offset == 0 && ScreenTargets.TryFindTapPoint(button, out _))
+            if (offset == 0)
             {
                 yield break;
             }

@@ -1,22 +1,142 @@
 using System.Collections;
 using MellowBarge.Engine;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Autoplay;
 
-/// <summary>Works the dialog a step opens: presses its action button, closes it when it stays open.</summary>
+/// <summary>
+/// Works the dialog a step opened: waits for it to finish opening, presses its action button
+/// (again while the same purchase stays the best one), sits through an advert if one shows, and
+/// closes the dialog if it stays open, with its close button or a tap on the block behind it.
+/// </summary>
 internal static class BotDialogs
 {
     /// <summary>Real seconds to wait for a dialog to appear after its opener was tapped.</summary>
-    public const float OpenTimeout = 1.5f;
+    public const float OpenTimeout = 2f;
+
+    /// <summary>Most presses of one dialog's button in a row.</summary>
+    public const int MaxPresses = 12;
+
+    public static Popup? Current()
+        => PopupManager.HasInstance ? PopupManager.Instance.GetCurrentPopup() : null;
+
+    /// <summary>A summary of the record that every step the bot takes changes.</summary>
+    public static (int Level, int Line, int Open, int Cells, int Resets, long Buff) Progress()
+    {
+        var record = PlayerDataManager.GetPlayerData;
+        int open = 0, cells = 0, resets = 0;
+        foreach (var entry in record.stage.stageList)
+        {
+            if (entry.isOpen)
+            {
+                open++;
+                cells += entry.level;
+                resets += entry.reset;
+            }
+        }
+
+        return (record.level.level, record.line.level, open, cells, resets, record.goods.buffTime?.ToDateTime().Ticks ?? 0);
+    }
 
     public static IEnumerator Work(AutoplayBot bot, BotAction action, Action<bool> done)
     {
+        var before = Progress();
+        Popup? dialog = null;
         var until = Time.RealNow + OpenTimeout;
-        while (Time.RealNow < until && !BotScreen.DialogOpen())
+        while (Time.RealNow < until)
         {
+            dialog = Current();
+            if (dialog != null && !dialog.IsAnimating)
+            {
+                break;
+            }
+
             yield return null;
         }
 
-        done(false);
+        if (dialog == null || dialog.IsAnimating)
+        {
+            done(Progress() != before);
+            yield break;
+        }
+
+        for (var presses = 0; presses < MaxPresses; presses++)
+        {
+            if (!ScreenTargets.TryFindTapPoint(BotScreen.ActionButton(dialog, action), out var point))
+            {
+                break;
+            }
+
+            var step = Progress();
+            yield return bot.StartTask(bot.Tap(point));
+            yield return bot.StartTask(BotAdverts.SitThrough(bot));
+            if (Current() != dialog || Progress() == step || !SamePurchaseAgain(action))
+            {
+                break;
+            }
+        }
+
+        if (Current() == dialog)
+        {
+            yield return bot.StartTask(Close(bot, dialog));
+        }
+
+        done(Progress() != before);
+    }
+
+    // The dialog stays open after a level-up: press again only while that is still the best buy.
+    private static bool SamePurchaseAgain(BotAction action)
+    {
+        if (action.Kind is not (BotActionKind.LineLevelUp or BotActionKind.StageLevelUp))
+        {
+            return false;
+        }
+
+        var plan = PlayPolicy.Plan(buffReady: false);
+        return plan.Count > 0 && plan[0] == action;
+    }
+
+    /// <summary>Closes <paramref name="dialog"/> as a player would and waits until it has gone.</summary>
+    public static IEnumerator Close(AutoplayBot bot, Popup dialog)
+    {
+        for (var attempt = 0; attempt < 3 && Current() == dialog; attempt++)
+        {
+            if (ScreenTargets.TryFindTapPoint(BotScreen.CloseButton(dialog), out var point) || TryBackBlockPoint(out point))
+            {
+                yield return bot.StartTask(bot.Tap(point));
+            }
+            else
+            {
+                // Nothing to tap: the back key closes dialogs that allow it.
+                Input.SimulateKeyPress(Key.Escape);
+                yield return null;
+                yield return null;
+            }
+        }
+
+        // Let the close animation end so the screen below takes taps again.
+        var until = Time.RealNow + 1f;
+        while (Time.RealNow < until && dialog.IsAnimating)
+        {
+            yield return null;
+        }
+    }
+
+    private static bool TryBackBlockPoint(out System.Numerics.Vector2 point)
+    {
+        point = default;
+        if (!PopupManager.HasInstance)
+        {
+            return false;
+        }
+
+        foreach (var block in PopupManager.Instance.BackBlocks)
+        {
+            // The stack lists the top block first.
+            return block.image != null && ScreenTargets.TryFindTapPoint(block, block.image.SceneObject, out point);
+        }
+
+        return false;
     }
 }

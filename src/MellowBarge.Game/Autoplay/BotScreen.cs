@@ -1,6 +1,7 @@
 using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Autoplay;
 
@@ -26,7 +27,13 @@ public static class BotScreen
     public static bool OpensDialog(BotAction action) => action.Kind != BotActionKind.None;
 
     /// <summary>A dialog is open over the game screen.</summary>
-    public static bool DialogOpen() => false;
+    public static bool DialogOpen() => BotDialogs.Current() != null;
+
+    /// <summary>The button in <paramref name="dialog"/> that carries out <paramref name="action"/>.</summary>
+    public static Button? ActionButton(Popup dialog, BotAction action) => null;
+
+    /// <summary>The dialog's own close button, if it has one.</summary>
+    public static Button? CloseButton(Popup dialog) => null;
 
     /// <summary>The speed buff's button is ready to be pressed.</summary>
     public static bool BuffReady() => false;

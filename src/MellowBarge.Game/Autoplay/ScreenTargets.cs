@@ -10,11 +10,12 @@ namespace MellowBarge.Game.Autoplay;
 /// </summary>
 public static class ScreenTargets
 {
-    // Tried in turn: the middle first, then points nearer the edges for buttons partly covered.
+    // Tried in turn: the middle first, then nearer the edges (a partly covered button, a dialog's back block).
     private static readonly Vector2[] Probes =
     [
         new(0.5f, 0.5f), new(0.3f, 0.5f), new(0.7f, 0.5f), new(0.5f, 0.3f), new(0.5f, 0.7f),
         new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f),
+        new(0.5f, 0.03f), new(0.5f, 0.97f), new(0.03f, 0.5f), new(0.97f, 0.5f),
     ];
 
     /// <summary>
@@ -61,12 +62,22 @@ public static class ScreenTargets
 
     /// <summary>
     /// A screen point where a tap would reach <paramref name="button"/>'s click; false when the
-    /// button is hidden, scrolled away or covered.
+    /// button is hidden, scrolled away, covered or not interactable.
     /// </summary>
     public static bool TryFindTapPoint(Button? button, out Vector2 point)
     {
         point = default;
-        if (button == null || !button.IsActiveAndEnabled || !TryGetScreenRect(button.SceneObject, out var rect))
+        return button != null && button.IsInteractable && TryFindTapPoint(button, button.SceneObject, out point);
+    }
+
+    /// <summary>
+    /// A screen point inside what <paramref name="drawn"/> draws where a tap's click reaches
+    /// <paramref name="target"/>; false when no such point is found.
+    /// </summary>
+    public static bool TryFindTapPoint(Component? target, SceneObject? drawn, out Vector2 point)
+    {
+        point = default;
+        if (target == null || drawn == null || !target.IsActiveAndEnabled || !TryGetScreenRect(drawn, out var rect))
         {
             return false;
         }
@@ -75,7 +86,7 @@ public static class ScreenTargets
         foreach (var p in Probes)
         {
             var candidate = rect.Min + (rect.Size * p);
-            if (ClickTarget(ui.HitTest(candidate)) == button)
+            if (ClickTarget(ui.HitTest(candidate)) == target)
             {
                 point = candidate;
                 return true;

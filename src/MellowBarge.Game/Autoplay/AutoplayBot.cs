@@ -131,10 +131,12 @@ public sealed class AutoplayBot : Component
     {
         var main = GameMain.Instance;
         var viewport = main.scroll?.Viewport;
-        if (viewport == null || !ScreenTargets.TryGetScreenRect(viewport.SceneObject, out var view))
+        if (viewport == null)
         {
             yield break;
         }
+
+        var view = ScreenTargets.ScreenRect(viewport);
 
         for (var frame = 0; frame < 240; frame++)
         {

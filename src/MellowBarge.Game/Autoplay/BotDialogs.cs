@@ -134,7 +134,7 @@ internal static class BotDialogs
         foreach (var block in PopupManager.Instance.BackBlocks)
         {
             // The stack lists the top block first.
-            return block.image != null && ScreenTargets.TryFindTapPoint(block, block.image.SceneObject, out point);
+            return block.image != null && ScreenTargets.TryFindTapPoint(block, block.image.SceneObject.Rect, out point);
         }
 
         return false;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.UI;
@@ -58,8 +57,8 @@ public static class BotScreen
     }
 
     /// <summary>
-    /// How far <paramref name="rect"/> lies outside <paramref name="view"/>, in view heights:
-    /// negative below it, positive above it, 0 when wholly inside.
+    /// How far <paramref name="rect"/> lies outside <paramref name="view"/> on the screen, in view
+    /// heights: negative below it, positive above it, 0 when wholly inside.
     /// </summary>
     public static float OffsetFromView(UIRect? rect, UIRect view)
     {
@@ -68,24 +67,15 @@ public static class BotScreen
             return 0f;
         }
 
-        var (bottom, top) = VerticalExtent(rect);
-        var (viewBottom, viewTop) = VerticalExtent(view);
-        var height = Math.Max(viewTop - viewBottom, 1e-3f);
-        if (bottom < viewBottom)
+        var r = ScreenTargets.ScreenRect(rect);
+        var v = ScreenTargets.ScreenRect(view);
+        var height = Math.Max(v.Height, 1e-3f);
+        if (r.Y < v.Y)
         {
-            return (bottom - viewBottom) / height;
+            return (r.Y - v.Y) / height;
         }
 
-        return top > viewTop ? (top - viewTop) / height : 0f;
-    }
-
-    private static (float Bottom, float Top) VerticalExtent(UIRect rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var bottom = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
-        var top = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
-        return (bottom, top);
+        return r.YMax > v.YMax ? (r.YMax - v.YMax) / height : 0f;
     }
 
     private static T? Find<T>() where T : class => EngineRuntime.Current.Scenes.FindFirst<T>();

@@ -4,9 +4,9 @@ using MellowBarge.Engine;
 namespace MellowBarge.Game.Autoplay;
 
 /// <summary>
-/// Finds where things are on the screen as it was last laid out: the screen rectangle of a drawn
-/// element, and a point where a tap really lands on a given button (not on a dialog or a block
-/// above it, not outside a scroll view's clip).
+/// Finds where things are on the screen: the screen box of a rectangle, and a point where a tap
+/// really lands on a given button (not on a dialog or a block above it, not outside a scroll
+/// view's clip).
 /// </summary>
 public static class ScreenTargets
 {
@@ -18,46 +18,22 @@ public static class ScreenTargets
         new(0.5f, 0.03f), new(0.5f, 0.97f), new(0.03f, 0.5f), new(0.97f, 0.5f),
     ];
 
-    /// <summary>
-    /// Screen rectangle (game-area pixels, origin bottom-left) of what <paramref name="obj"/> draws
-    /// itself, cut to its clip; false when it drew nothing in the last layout.
-    /// </summary>
-    public static bool TryGetScreenRect(SceneObject obj, out RectF rect)
+    private static readonly Vector2[] Corners = [new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)];
+
+    /// <summary>Screen box (game-area pixels, origin bottom-left) around a rectangle, wherever it lies.</summary>
+    public static RectF ScreenRect(UIRect rect)
     {
         var ui = EngineRuntime.Current.UI;
-
-        // A hit test lays out and collects the frame when that has not happened yet.
-        ui.HitTest(Vector2.Zero);
-        var found = false;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        var list = ui.DrawList;
-        for (var i = 0; i < list.Count; i++)
+        foreach (var c in Corners)
         {
-            var item = list[i];
-            if (item.Drawable is not Graphic g || g.SceneObject != obj)
-            {
-                continue;
-            }
-
-            var r = item.Rect;
-            var bounds = Bounds(r, item.ToScreen);
-            if (item.HasClip)
-            {
-                bounds = bounds.Intersect(item.Clip);
-                if (bounds.Width <= 0 || bounds.Height <= 0)
-                {
-                    continue;
-                }
-            }
-
-            min = Vector2.Min(min, bounds.Min);
-            max = Vector2.Max(max, bounds.Max);
-            found = true;
+            var p = ui.ScreenPointOf(rect, c);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
 
-        rect = found ? RectF.FromMinMax(min, max) : default;
-        return found;
+        return RectF.FromMinMax(min, max);
     }
 
     /// <summary>
@@ -67,20 +43,23 @@ public static class ScreenTargets
     public static bool TryFindTapPoint(Button? button, out Vector2 point)
     {
         point = default;
-        return button != null && button.IsInteractable && TryFindTapPoint(button, button.SceneObject, out point);
+        return button != null && button.IsInteractable && TryFindTapPoint(button, button.SceneObject.Rect, out point);
     }
 
     /// <summary>
-    /// A screen point inside what <paramref name="drawn"/> draws where a tap's click reaches
-    /// <paramref name="target"/>; false when no such point is found.
+    /// A screen point inside <paramref name="area"/> where a tap's click reaches
+    /// <paramref name="target"/> (the hit test decides, so covers and clips count); false when
+    /// there is none.
     /// </summary>
-    public static bool TryFindTapPoint(Component? target, SceneObject? drawn, out Vector2 point)
+    public static bool TryFindTapPoint(Component? target, UIRect? area, out Vector2 point)
     {
         point = default;
-        if (target == null || drawn == null || !target.IsActiveAndEnabled || !TryGetScreenRect(drawn, out var rect))
+        if (target == null || area == null || !target.IsActiveAndEnabled || !area.SceneObject.ActiveInHierarchy)
         {
             return false;
         }
+
+        var rect = ScreenRect(area);
 
         var ui = EngineRuntime.Current.UI;
         foreach (var p in Probes)
@@ -127,14 +106,5 @@ public static class ScreenTargets
         }
 
         return null;
-    }
-
-    private static RectF Bounds(in RectF r, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        return RectF.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 }

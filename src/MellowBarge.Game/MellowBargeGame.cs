@@ -13,6 +13,11 @@ public sealed class MellowBargeGame : IGame
 
     public const string InGameScene = FirstLoadGame.IN_GAME_SCENE;
 
+    public const string AppIdentifier = "com.mellowbarge.game";
+
+    /// <summary>Height of the screens as laid out (a 1080 x 1920 portrait canvas).</summary>
+    public const float DesignHeight = 1920f;
+
     public string FirstScene => FirstLoadScene;
 
     /// <summary>The advert provider the command line chose for this run; null leaves it to the stored setting.</summary>
@@ -23,6 +28,15 @@ public sealed class MellowBargeGame : IGame
 
     public void Configure(EngineRuntime runtime)
     {
+        if (runtime.App.Identifier.Length == 0)
+        {
+            runtime.App.Identifier = AppIdentifier;
+        }
+
+        runtime.UI.DesignHeight = DesignHeight;
+
+        // Texts are Korean and English: the default font must show Hangul.
+        runtime.UI.Fonts.ScriptLanguage = "ko";
         runtime.Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
         runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts));
         GameTemplates.Register(runtime.Resources);

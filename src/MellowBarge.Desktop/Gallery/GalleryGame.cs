@@ -15,6 +15,9 @@ public sealed class GalleryGame : IGame
 
     public void Configure(EngineRuntime runtime)
     {
+        // Laid out for a 1080 x 1920 canvas; its samples include Hangul.
+        runtime.UI.DesignHeight = 1920f;
+        runtime.UI.Fonts.ScriptLanguage = "ko";
         runtime.Resources.AddRoot(AppContext.BaseDirectory);
         runtime.Scenes.Register(SceneName, static _ => GalleryBuilder.Build());
     }

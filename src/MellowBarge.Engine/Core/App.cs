@@ -20,7 +20,8 @@ public sealed class AppInfo
 
     public SystemLanguage SystemLanguage { get; set; } = DetectLanguage();
 
-    public string Identifier { get; set; } = "com.mellowbarge.game";
+    /// <summary>The app's package id; the game names it when the host does not.</summary>
+    public string Identifier { get; set; } = string.Empty;
 
     public string Version { get; set; } = "1.0.0";
 

@@ -88,10 +88,15 @@ public sealed class Camera : Component
     /// <summary>World to screen for runs without any camera: the default camera at the origin.</summary>
     internal static Matrix3x2 DefaultWorldToScreen()
     {
-        var s = EngineRuntime.Current.Screen;
-        var k = s.Height / 1920f;
+        var run = EngineRuntime.Current;
+        var s = run.Screen;
+        var k = DefaultPixelsPerUnit(run);
         return Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(s.Width / 2f, s.Height / 2f);
     }
+
+    /// <summary>Screen pixels per world unit without a camera: the world spans the design height.</summary>
+    internal static float DefaultPixelsPerUnit(EngineRuntime run)
+        => run.UI.DesignHeight > 0 ? run.Screen.Height / run.UI.DesignHeight : 1f;
 
     protected internal override void OnEnable() => EngineRuntime.Current.UI.AddCamera(this);
 

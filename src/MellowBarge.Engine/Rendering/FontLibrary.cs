@@ -2,7 +2,8 @@ namespace MellowBarge.Engine;
 
 /// <summary>
 /// The run's fonts. The default font is the game's own font when it set one, else a system font
-/// that covers Korean (found through the machine's font finder), else the built-in font.
+/// that covers <see cref="ScriptLanguage"/> (found through the finder the host installed), else
+/// the built-in font.
 /// </summary>
 public sealed class FontLibrary
 {
@@ -19,7 +20,11 @@ public sealed class FontLibrary
 
     public IFontRasterizer Rasterizer { get; set; } = new MeasuringFontRasterizer();
 
-    public IFontFinder Finder { get; set; } = new FontConfigFinder();
+    /// <summary>Finds font files on the machine; the host installs one, none means the built-in font.</summary>
+    public IFontFinder? Finder { get; set; }
+
+    /// <summary>The language (an ISO code such as "ja") whose script the default font must show; the game sets it.</summary>
+    public string? ScriptLanguage { get; set; }
 
     /// <summary>The game's own font, tried first.</summary>
     public Font? GameFont
@@ -42,10 +47,15 @@ public sealed class FontLibrary
             return gameFont;
         }
 
+        if (Finder is null || ScriptLanguage is null)
+        {
+            return Builtin;
+        }
+
         string? file = null;
         try
         {
-            file = Finder.FindFontFor("ko");
+            file = Finder.FindFontFor(ScriptLanguage);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -57,7 +67,7 @@ public sealed class FontLibrary
             return new Font(file);
         }
 
-        Log.Warn("No font with Hangul was found; texts use the built-in font and may show boxes.");
+        Log.Warn($"No system font for \"{ScriptLanguage}\" was found; texts use the built-in font and may show boxes.");
         return Builtin;
     }
 

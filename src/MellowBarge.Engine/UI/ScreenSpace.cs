@@ -47,7 +47,7 @@ internal sealed class ScreenSpace
     public float WorldPixelsPerUnit()
     {
         var s = runtime.Screen;
-        return MainCamera is { } cam ? s.Height / (2 * cam.OrthographicSize) : s.Height / 1920f;
+        return MainCamera is { } cam ? s.Height / (2 * cam.OrthographicSize) : Camera.DefaultPixelsPerUnit(runtime);
     }
 
     public Matrix3x2 CanvasToScreen(Canvas canvas, out float ppu)

@@ -54,6 +54,13 @@ public sealed class UISystem
     /// <summary>Screen pixels per design pixel when pictures are loaded (SVGs rasterize at this scale).</summary>
     public float ContentScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The screen height the game is designed for, in design pixels (its canvases' reference
+    /// height): without a camera the world spans it, and hosts rasterize pictures for it. 0 makes
+    /// a design pixel one screen pixel.
+    /// </summary>
+    public float DesignHeight { get; set; }
+
     /// <summary>Colour behind everything.</summary>
     public Color ClearColor { get; set; } = new(0.1f, 0.11f, 0.13f);
 

@@ -35,6 +35,7 @@ public sealed class TextTests : UIFixture
     public void WithoutASystemFontTextsFallBackToTheBuiltInFont(string name, Func<string?> find)
     {
         UI.Fonts.Finder = new Finder(find);
+        UI.Fonts.ScriptLanguage = "ko";
         UI.Fonts.Reset();
         var label = MakeLabel("레벨 12", new Vector2(400, 100));
         host.RunFrames(2);
@@ -49,6 +50,7 @@ public sealed class TextTests : UIFixture
     {
         var finder = new Finder(() => null);
         UI.Fonts.Finder = finder;
+        UI.Fonts.ScriptLanguage = "ko";
         UI.Fonts.Reset();
         _ = UI.Fonts.Default;
         _ = UI.Fonts.Default;

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace MellowBarge.Engine;
+using MellowBarge.Engine;
+
+namespace MellowBarge.Desktop.Rendering;
 
 /// <summary>
 /// Asks fontconfig (fc-match, fc-list) for a font covering a language. The tools run with fixed

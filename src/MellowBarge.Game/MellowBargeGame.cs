@@ -43,13 +43,15 @@ public sealed class MellowBargeGame : IGame
         PopupTemplates.Register(runtime.Resources);
         GameRegistries.Register(runtime.Resources);
         HouseAdTemplates.Register(runtime.Resources);
+        SceneTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(InGameScene, GameScreen.Build);
         Autoplay?.Install();
     }
 
-    /// <summary>The boot object; it is kept alive so that entering this scene again does not boot twice.</summary>
+    /// <summary>The boot screen and the boot object; the object is kept alive so that entering this scene again does not boot twice.</summary>
     public static void BuildFirstLoadScene(Scene scene, AdProvider? adverts = null)
     {
+        BootScreen.Build(scene);
         var boot = new SceneObject("FirstLoadGame") { Tag = FirstLoadGame.FIRST_LOAD_TAG };
         boot.AddComponent<FirstLoadGame>().adverts = adverts;
         SceneObject.KeepAlive(boot);

@@ -2,6 +2,7 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Core;
@@ -62,7 +63,6 @@ public sealed class FirstLoadGame : Component
     // Started before the game screen exists, so its banner request on the first frame is not lost.
     private void InitAdverts() => AdNetworkManager.Start(AdSettings.Read(EngineRuntime.Current.Settings, adverts));
 
-    // Until the scene manager with its transitions exists, switch scenes through the engine.
     private static void RequestInGameScene()
-        => EngineRuntime.Current.Scenes.LoadInBackground(IN_GAME_SCENE, allowActivation: true);
+        => SceneControlManager.Instance.LoadSceneAsync(E_SCENE.B_InGame, LoadingType.Dissolve, 0f, 0f);
 }

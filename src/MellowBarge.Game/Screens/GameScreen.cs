@@ -1,6 +1,7 @@
 using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Scenes;
 
 namespace MellowBarge.Game.Screens;
 
@@ -41,6 +42,7 @@ public static class GameScreen
         game.buff = buff;
         game.stageTemplate = Resources.Load<StageObject>(GameTemplates.StageRowPath);
         main.SetActive(true);
+        canvasObj.AddComponent<SceneGame>();
 
         // Built after the game canvas so that equal sorting orders still draw the dialogs on top.
         PopupLayer.Build();

@@ -31,7 +31,7 @@ public sealed class FirstLoadGameTests
         Assert.True(StoredSettings.HasKey(PlayerDataManager.PLAYER_DATA));
         Assert.Equal(60, Time.TargetFrameRate);
 
-        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 10));
+        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 60));
 
         // What the boot loaded outlives the first scene.
         Assert.True(SpecDataManager.Instance.isInit);
@@ -44,7 +44,7 @@ public sealed class FirstLoadGameTests
     {
         using var host = new HeadlessHost();
         host.Boot(new MellowBargeGame());
-        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 10));
+        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 60));
         var record = PlayerDataManager.GetPlayerData;
 
         host.Runtime.Scenes.LoadNow(MellowBargeGame.FirstLoadScene);

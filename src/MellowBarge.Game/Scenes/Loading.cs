@@ -1,0 +1,70 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Core;
+
+namespace MellowBarge.Game.Scenes;
+
+/// <summary>
+/// The full-screen wait overlay with an optional message: fades in when shown, fades out when
+/// hidden. While it shows, the back key is ignored.
+/// </summary>
+public sealed class Loading : MonoSingleton<Loading>
+{
+    /// <summary>Template of the overlay, used when none was placed with the component.</summary>
+    public const string LoadingPath = "Screens/Loading";
+
+    private const float FADE_SECONDS = 0.2f;
+
+    /// <summary>The overlay; its object is active exactly while it shows or fades out.</summary>
+    public CanvasGroup? loadingUI;
+
+    /// <summary>Shows the message; optional.</summary>
+    public Label? loadingText;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (loadingUI == null && Resources.Load<CanvasGroup>(LoadingPath) is { } template)
+        {
+            loadingUI = SceneObject.Instantiate(template, Transform);
+            loadingText = loadingUI.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        }
+    }
+
+    /// <summary>Whether the overlay shows, fade-out included; false when there is no overlay.</summary>
+    public bool IsLoading() => loadingUI != null && loadingUI.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Shows the overlay with <paramref name="msg"/> (empty for none); when it shows already only the text changes.</summary>
+    public void ShowLoading(string msg)
+    {
+        if (loadingText != null)
+        {
+            loadingText.Text = msg;
+        }
+
+        if (IsLoading() || loadingUI == null)
+        {
+            return;
+        }
+
+        loadingUI.SceneObject.SetActive(true);
+        loadingUI.Alpha = 0f;
+        Tweens.KillAll(loadingUI);
+        loadingUI.TweenAlpha(1f, FADE_SECONDS);
+    }
+
+    /// <summary>Fades the overlay out on real time, then hides it.</summary>
+    public void HideLoading()
+    {
+        if (!IsLoading())
+        {
+            return;
+        }
+
+        var group = loadingUI!;
+        var alpha = group.Alpha;
+        Tweens.KillAll(group);
+        group.TweenAlpha(0f, alpha * FADE_SECONDS)
+            .SetUnscaled()
+            .OnComplete(() => group.SceneObject.SetActive(false));
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Scenes;
+
+namespace MellowBarge.Game.Screens;
+
+/// <summary>
+/// What the boot scene "A_FirstLoadScene" shows while the game starts: the title over the
+/// game's backdrop. Its last frame is what the dissolve into the game melts away.
+/// </summary>
+public static class BootScreen
+{
+    public const string Title = "Mellow Barge";
+
+    public static void Build(Scene scene)
+    {
+        var canvasObj = SceneObject.CreateUI("BootCanvas");
+        canvasObj.SetActive(false);
+        canvasObj.AddComponent<Canvas>().SortingOrder = 0;
+        canvasObj.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        canvasObj.AddComponent<TapRaycaster>();
+
+        Ui.Image(Ui.Fill(canvasObj, "Background"), "Background/Game");
+
+        var banner = Ui.Box(canvasObj, "Banner", 0f, 260f, 920f, 300f);
+        Ui.Image(banner, "UI/Panel").Type = ImageType.Sliced;
+        Ui.Text(banner, "Title", 0f, 0f, 840f, 180f, 130f, Ui.Ink, text: Title);
+
+        // A few of the stage characters, as a promise of what is inside.
+        var crew = Ui.Box(canvasObj, "Crew", 0f, -180f, 900f, 260f);
+        Ui.Picture(crew, "Left", "Character/Stage01", -290f, 0f, 220f, 220f);
+        Ui.Picture(crew, "Middle", "Character/Stage02", 0f, 20f, 240f, 240f);
+        Ui.Picture(crew, "Right", "Character/Stage03", 290f, 0f, 220f, 220f);
+
+        canvasObj.AddComponent<SceneFirstLoad>();
+        canvasObj.SetActive(true);
+    }
+}

@@ -1,6 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Objects;
+using MellowBarge.Game.Scenes;
 
 namespace MellowBarge.Game.UI;
 
@@ -44,6 +45,7 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
             return null;
         }
 
+        SetSceneUILayer();
         var generator = ObjectGenerator.Instance;
         var obj = generator.GenerateObject(template, popupParent);
         var popup = obj!.GetComponent<Popup>()!;
@@ -89,6 +91,7 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         closed.PlayCloseSound();
         closed.PlayCloseAnimation(true);
         CloseBackBlock();
+        SetSceneUILayer();
 
         if (openedPopupList.TryPeek(out var current) && backBlockingList.TryPeek(out var block))
         {
@@ -136,6 +139,15 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         while (backBlockingList.TryPop(out var block))
         {
             block.Remove();
+        }
+    }
+
+    // The scene re-layers its own UI whenever the stack changes.
+    private static void SetSceneUILayer()
+    {
+        if (SceneControlManager.HasInstance && SceneControlManager.Instance.currentScene is { } scene && scene != null)
+        {
+            scene.SetUILayer();
         }
     }
 

@@ -154,27 +154,7 @@ public sealed class SceneDirector
         }
     }
 
-    internal void KeepAlive(SceneObject obj)
-    {
-        if (obj.Transform.Parent is not null)
-        {
-            obj.Transform.SetParent(null, true);
-        }
-
-        var scene = obj.rootScene;
-        if (scene == KeepAliveScene)
-        {
-            return;
-        }
-
-        var wasActive = obj.ActiveInHierarchy;
-        scene?.RemoveRoot(obj);
-        KeepAliveScene.AddRoot(obj);
-        if (wasActive != obj.ActiveInHierarchy)
-        {
-            runtime.Lifecycle.RefreshTree(obj);
-        }
-    }
+    internal void KeepAlive(SceneObject obj) => MoveToScene(obj, KeepAliveScene);
 
     /// <summary>Makes <paramref name="obj"/> a root object of <paramref name="scene"/> (detached from its parent, world placement kept).</summary>
     public void MoveToScene(SceneObject obj, Scene scene)

@@ -1,3 +1,4 @@
+using MellowBarge.Desktop.Audio;
 using MellowBarge.Engine;
 
 namespace MellowBarge.Desktop;
@@ -10,6 +11,9 @@ public static class HeadlessRunner
         var clock = new FrameClock(DateTime.UtcNow);
         using var host = new HeadlessHost(app, clock: clock);
         clock.Time = host.Runtime.Time;
+
+        // No sound device without a window; an audio log still shows what would have sounded.
+        using var audio = DesktopAudio.Open(host.Runtime, options.AudioLog, useSoundDevice: false);
         host.Boot(game);
         var frames = 0;
         while (!app.QuitRequested)

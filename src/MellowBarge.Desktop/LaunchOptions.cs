@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>CSV file for one line of progress per game minute.</summary>
     public string? Report { get; init; }
 
+    /// <summary>File that receives every request made of the sound device, one line each.</summary>
+    public string? AudioLog { get; init; }
+
     public static string DefaultDataDir()
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -64,10 +67,11 @@ public static class LaunchParser
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game by tapping its buttons." };
         var report = new Option<string?>("--report") { Description = "Write one line of progress per game minute to FILE.csv." };
         var adverts = new Option<string?>("--adverts") { Description = "Adverts for this run: off (rewards granted at once) or house (the game's own adverts)." };
+        var audioLog = new Option<string?>("--audio-log") { Description = "Write what the sound device is asked to play to FILE, one line per request." };
 
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
-            headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts, autoplay, report,
+            headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts, autoplay, report, audioLog,
         };
 
         bind = result =>
@@ -82,6 +86,7 @@ public static class LaunchParser
                 Scene = result.GetValue(scene),
                 Autoplay = result.GetValue(autoplay),
                 Report = result.GetValue(report),
+                AudioLog = result.GetValue(audioLog),
             };
             var dir = result.GetValue(dataDir);
             if (dir is not null)
@@ -187,12 +192,29 @@ public static class LaunchParser
             return reportError;
         }
 
+        if (o.AudioLog is not null && AudioLogError(o.AudioLog) is { } audioLogError)
+        {
+            return audioLogError;
+        }
+
         if (string.IsNullOrWhiteSpace(o.DataDir))
         {
             return "--data-dir must name a folder.";
         }
 
         return null;
+    }
+
+    // Like the report: one file to create or overwrite in a folder that exists.
+    private static string? AudioLogError(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path))
+        {
+            return "--audio-log must name a file.";
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        return folder is null || Directory.Exists(folder) ? null : $"--audio-log: the folder {folder} does not exist.";
     }
 
     // The report names one file to create or overwrite: never a folder, never a folder made for it.

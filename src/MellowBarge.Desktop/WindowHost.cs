@@ -50,10 +50,11 @@ public static class WindowHost
 
         var renderer = new RaylibRenderer();
         EngineRuntime? runtime = null;
+        DesktopAudio? audio = null;
         try
         {
             runtime = new EngineRuntime(app);
-            DesktopAudio.Install(runtime);
+            audio = DesktopAudio.Open(runtime, options.AudioLog);
             runtime.UI.Renderer = renderer;
             runtime.UI.Decoder = new SkiaImageDecoder();
             runtime.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
@@ -71,7 +72,7 @@ public static class WindowHost
         finally
         {
             runtime?.Shutdown();
-            DesktopAudio.Shutdown();
+            audio?.Dispose();
             renderer.ReleaseAll();
             runtime?.Detach();
             Raylib.CloseWindow();

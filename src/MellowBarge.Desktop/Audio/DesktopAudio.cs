@@ -3,71 +3,117 @@ using Raylib_cs;
 
 namespace MellowBarge.Desktop.Audio;
 
-/// <summary>Connects the engine's audio to the machine's sound device, when one can be opened.</summary>
-public static class DesktopAudio
+/// <summary>
+/// The sound of one run on this machine: opens the sound device for the run when one can be
+/// opened (else the run stays on its silent device and behaves the same, unheard) and, when
+/// asked, writes every request the run makes of the device to an audio log. Disposing it puts
+/// the run back on the silent device and closes what it opened.
+/// </summary>
+public sealed class DesktopAudio : IDisposable
 {
-    private static RaylibAudioDevice? device;
-    private static EngineRuntime? runtime;
+    // The native sound device exists once per process; the run that opened it owns it until it closes it.
+    private static readonly Lock NativeGate = new();
+    private static DesktopAudio? nativeOwner;
 
-    /// <summary>True while the real sound device is in use.</summary>
-    public static bool IsOpen => device is not null;
+    private readonly EngineRuntime runtime;
+    private RaylibAudioDevice? device;
+    private RecordingAudioDevice? recorder;
+    private StreamWriter? logWriter;
+
+    private DesktopAudio(EngineRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>True while this run sounds on the real sound device.</summary>
+    public bool IsOpen => device is not null;
+
+    /// <summary>The audio log's recorder, or null when no log was asked for.</summary>
+    public RecordingAudioDevice? Recorder => recorder;
 
     /// <summary>
-    /// Opens the sound device for <paramref name="target"/>. Without one (no sound card, no
-    /// native library) the run keeps its silent device and behaves the same, unheard.
+    /// Gives <paramref name="target"/> the machine's sound. With <paramref name="audioLog"/> each
+    /// request to the device is written to that file, one line each, whether a device opened or not;
+    /// <paramref name="useSoundDevice"/> false leaves the device closed (runs without a window).
     /// </summary>
-    public static void Install(EngineRuntime target)
+    public static DesktopAudio Open(EngineRuntime target, string? audioLog = null, bool useSoundDevice = true)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (device is not null)
+        var audio = new DesktopAudio(target);
+        if (useSoundDevice)
         {
-            if (!ReferenceEquals(runtime, target))
-            {
-                runtime?.Playback.Audio.UseSilentDevice();
-                runtime = target;
-                target.Playback.Audio.SetDevice(device);
-            }
-
-            return;
+            audio.OpenDevice();
         }
 
-        try
+        IAudioDevice sink = audio.device is null ? new SilentAudioDevice() : audio.device;
+        if (audioLog is not null)
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                Log.Info("No sound device could be opened; sound stays silent.");
-                return;
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Info($"No sound device could be opened ({ex.GetType().Name}); sound stays silent.");
-            return;
+            audio.logWriter = new StreamWriter(audioLog, append: false) { AutoFlush = true };
+            audio.logWriter.WriteLine($"# audio log: every request to the {sink.Name}, by frame");
+            audio.recorder = new RecordingAudioDevice(target.Time, sink, audio.logWriter, keepCalls: false);
+            sink = audio.recorder;
         }
 
-        device = new RaylibAudioDevice();
-        runtime = target;
-        target.Playback.Audio.SetDevice(device);
-        Log.Info("Sound device opened.");
+        target.Playback.Audio.SetDevice(sink);
+        return audio;
     }
 
-    /// <summary>Closes the sound device; the run (if still going) falls back to silence.</summary>
-    public static void Shutdown()
+    public void Dispose()
     {
-        if (device is null)
+        var audio = runtime.Playback.Audio;
+        if (ReferenceEquals(audio.Device, recorder) || ReferenceEquals(audio.Device, device))
         {
-            return;
+            audio.UseSilentDevice();
         }
 
-        if (runtime is not null && ReferenceEquals(runtime.Playback.Audio.Device, device))
-        {
-            runtime.Playback.Audio.UseSilentDevice();
-        }
+        recorder?.Dispose();
+        recorder = null;
+        logWriter?.Dispose();
+        logWriter = null;
+        CloseDevice();
+    }
 
-        device.Dispose();
-        device = null;
-        runtime = null;
-        Raylib.CloseAudioDevice();
+    private void OpenDevice()
+    {
+        lock (NativeGate)
+        {
+            if (nativeOwner is not null)
+            {
+                Log.Info("The sound device is in use by another run; this run stays silent.");
+                return;
+            }
+
+            try
+            {
+                Raylib.InitAudioDevice();
+                if (!Raylib.IsAudioDeviceReady())
+                {
+                    Log.Info("No sound device could be opened; sound stays silent.");
+                    return;
+                }
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                Log.Info($"No sound device could be opened ({ex.GetType().Name}); sound stays silent.");
+                return;
+            }
+
+            device = new RaylibAudioDevice();
+            nativeOwner = this;
+            Log.Info("Sound device opened.");
+        }
+    }
+
+    private void CloseDevice()
+    {
+        lock (NativeGate)
+        {
+            if (device is null)
+            {
+                return;
+            }
+
+            device.Dispose();
+            device = null;
+            nativeOwner = null;
+            Raylib.CloseAudioDevice();
+        }
     }
 }

@@ -1,0 +1,132 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Core;
+
+namespace MellowBarge.Game.Audio;
+
+/// <summary>
+/// Plays the music and the effect sounds through two sources, one for each. The same music is
+/// not restarted, and one effect clip starts at most once per frame however many ask for it.
+/// </summary>
+public sealed class SoundManager : MonoSingleton<SoundManager>
+{
+    public AudioSource? AS_BGM;
+    public AudioSource? AS_SFX;
+
+    /// <summary>Effect clips started in the current frame; emptied when the frame ends.</summary>
+    public readonly List<AudioClip> currentFramePlayedSound = new();
+
+    private EngineRuntime? run;
+
+    /// <summary>False while effect sounds are switched off.</summary>
+    public bool IsSFXOn => AS_SFX == null || !AS_SFX.Mute;
+
+    /// <summary>False while the music is switched off.</summary>
+    public bool IsBGMOn => AS_BGM == null || !AS_BGM.Mute;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+
+        // A manager made on demand has no scene-set sources; without them a click would fail.
+        AS_BGM ??= MakeSource("BGM");
+        AS_SFX ??= MakeSource("SFX");
+    }
+
+    protected override void OnEnable()
+    {
+        // Cleared when the whole frame is over, so requests from late steps and end-of-frame
+        // tasks are checked against the same list as those from the per-frame steps.
+        run = EngineRuntime.Current;
+        run.FrameEnded += ClearFrame;
+    }
+
+    protected override void OnDisable()
+    {
+        if (run is not null)
+        {
+            run.FrameEnded -= ClearFrame;
+            run = null;
+        }
+    }
+
+    public float GetBGMVolume() => AS_BGM == null ? 0f : AS_BGM.Volume;
+
+    public float GetSFXVolume() => AS_SFX == null ? 0f : AS_SFX.Volume;
+
+    /// <summary>Loops <paramref name="clip"/> as the music; the music already playing goes on without a restart.</summary>
+    public void PlayBGM(AudioClip? clip)
+    {
+        if (clip is null || AS_BGM == null)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(AS_BGM.Clip, clip) && AS_BGM.IsPlaying)
+        {
+            return;
+        }
+
+        AS_BGM.Clip = clip;
+        AS_BGM.Loop = true;
+        AS_BGM.Play();
+    }
+
+    /// <summary>Stops the music and forgets its clip.</summary>
+    public void RemoveBGM()
+    {
+        if (AS_BGM == null)
+        {
+            return;
+        }
+
+        AS_BGM.Stop();
+        AS_BGM.Clip = null;
+    }
+
+    public void PauseBGM() => AS_BGM?.Pause();
+
+    public void ResumeBGM() => AS_BGM?.Resume();
+
+    /// <summary>Mutes or unmutes the music; what plays and where it stands are left alone.</summary>
+    public void SetBGMOn(bool isOn)
+    {
+        if (AS_BGM != null)
+        {
+            AS_BGM.Mute = !isOn;
+        }
+    }
+
+    /// <summary>Mutes or unmutes the effect sounds, the ones sounding now included.</summary>
+    public void SetSFXOn(bool isOn)
+    {
+        if (AS_SFX != null)
+        {
+            AS_SFX.Mute = !isOn;
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over the effects still sounding, unless it already started this frame.</summary>
+    public void PlaySFX(AudioClip? clip)
+    {
+        if (clip is null || AS_SFX == null || currentFramePlayedSound.Contains(clip))
+        {
+            return;
+        }
+
+        AS_SFX.PlayOneShot(clip);
+        currentFramePlayedSound.Add(clip);
+    }
+
+    private void ClearFrame()
+    {
+        if (currentFramePlayedSound.Count > 0)
+        {
+            currentFramePlayedSound.Clear();
+        }
+    }
+
+    private AudioSource MakeSource(string name)
+    {
+        return SceneObject.CreateChild(SceneObject, name, uiRect: false).AddComponent<AudioSource>();
+    }
+}

@@ -4,6 +4,7 @@ using MellowBarge.Game.Core;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Objects;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Gameplay;
@@ -69,9 +70,34 @@ public sealed class GameMain : MonoSingleton<GameMain>
         }
     }
 
-    /// <summary>First-start hints come with the tutorials; nothing to schedule yet.</summary>
+    /// <summary>Seconds after the screen's first frame before the first-row hint shows.</summary>
+    public const float STAGE_TUTO_DELAY = 3f;
+
+    /// <summary>
+    /// On a first start shows the first row's hint, then the line's. A stage hint already seen
+    /// goes straight on to the line hint, so a run ended between the two still gets it.
+    /// </summary>
     public void CheckTutorial()
     {
+        if (Tutorial.IsDone(Tutorial.STAGE_TUTO))
+        {
+            LineStorage.Instance.OnTuto();
+            return;
+        }
+
+        var hint = stageList.Count > 0 ? stageList[0].tutorial : null;
+        if (hint == null)
+        {
+            return;
+        }
+
+        RoutineHelper.DelayFunction(STAGE_TUTO_DELAY, () =>
+        {
+            if (hint != null)
+            {
+                hint.OnTutirla(LineStorage.Instance.OnTuto);
+            }
+        });
     }
 
     /// <summary>The keyboard's A: the same as a press of the buff button, never a buff of its own.</summary>

@@ -5,6 +5,7 @@ using MellowBarge.Game.Data;
 using MellowBarge.Game.Objects;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Scenes;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
@@ -22,6 +23,9 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
     public const int GoodsPoolSize = 30;
     public const float goalX = 670f;
 
+    /// <summary>Seconds after the first-row hint ends before the line hint shows.</summary>
+    public const float PIPE_TUTO_DELAY = 2f;
+
     private static readonly RunLocal<float> speedFactor = new(static () => 1f);
 
     /// <summary>Current speed multiplier of the line, shared by every line and goods of the run.</summary>
@@ -38,6 +42,7 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
     public UIRect? upCoinParent;
     public TweenAnimation? spawnAni;
     public UIRect? profitLineParent;
+    public Tutorial? tutorial;
 
     private readonly List<GetCashObject> coins = new(CoinPopupCount);
     private BigInteger profit;
@@ -131,6 +136,24 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
         {
             graphic.Color = amount >= price ? Color.White : Color.Gray;
         }
+    }
+
+    /// <summary>Shows the line hint two seconds from now, unless it has been seen.</summary>
+    public void OnTuto()
+    {
+        if (Tutorial.IsDone(Tutorial.PIPE_TUTO) || tutorial == null)
+        {
+            return;
+        }
+
+        var hint = tutorial;
+        RoutineHelper.DelayFunction(PIPE_TUTO_DELAY, () =>
+        {
+            if (hint != null)
+            {
+                hint.OnTutirla(null);
+            }
+        });
     }
 
     public void LineLevelUp() => PopupManager.Open<PopupLineLevel>(E_Popup.PopupLineLevel)?.SetLevel(SetLevel);

@@ -35,6 +35,7 @@ public sealed class StageObject : Component
     public SceneObject? loopPipe;
     public Label? resetTxt;
     public SceneObject? resetObj;
+    public Tutorial? tutorial;
 
     /// <summary>The stage's numbers; all zero until the first cell opens.</summary>
     public StageLevel stageLevel;

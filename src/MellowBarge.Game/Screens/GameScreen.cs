@@ -116,6 +116,7 @@ public static class GameScreen
         // The register sits above the goods so they vanish into it.
         register.Transform.SetAsLastSibling();
         coins.Transform.SetAsLastSibling();
+        lineStorage.tutorial = HintOverlays.PipeHint(line);
         line.SetActive(true);
     }
 

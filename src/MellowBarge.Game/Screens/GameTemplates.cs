@@ -154,6 +154,7 @@ public static class GameTemplates
         row.loopPipe = loop;
         row.resetTxt = resetTxt;
         row.resetObj = resetBadge;
+        row.tutorial = HintOverlays.StageHint(root);
         return root;
     }
 

@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Audio;
 
@@ -53,6 +54,9 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
 
     public float GetSFXVolume() => AS_SFX == null ? 0f : AS_SFX.Volume;
 
+    /// <summary>Loops the music registered for <paramref name="key"/>; an id without a clip does nothing.</summary>
+    public void PlayBGM(E_BGM key) => PlayBGM(BGMList.Instance?.GetBGM(key));
+
     /// <summary>Loops <paramref name="clip"/> as the music; the music already playing goes on without a restart.</summary>
     public void PlayBGM(AudioClip? clip)
     {
@@ -104,6 +108,9 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
             AS_SFX.Mute = !isOn;
         }
     }
+
+    /// <summary>Plays the effect registered for <paramref name="key"/>; an id without a clip plays nothing.</summary>
+    public void PlaySFX(E_SFX key) => PlaySFX(SFXList.Instance?.GetSFX(key));
 
     /// <summary>Plays <paramref name="clip"/> once over the effects still sounding, unless it already started this frame.</summary>
     public void PlaySFX(AudioClip? clip)

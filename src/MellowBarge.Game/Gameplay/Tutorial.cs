@@ -1,5 +1,7 @@
 using System.Collections;
 using MellowBarge.Engine;
+using MellowBarge.Game.Audio;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
 
@@ -33,7 +35,7 @@ public sealed class Tutorial : Component
     // counted as seen, and its end never calls into a screen that is gone.
     protected override void OnEnable()
     {
-        // SOUND-HINT
+        SoundManager.Instance.PlaySFX(E_SFX.sfx_hint);
         StartTask(EndLater());
     }
 

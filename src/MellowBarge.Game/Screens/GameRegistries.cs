@@ -15,8 +15,11 @@ public static class GameRegistries
         PopupTemplates.Fill(popups, resources);
         resources.AddAsset(popups);
 
-        resources.AddAsset(new BGMList { Name = nameof(BGMList) });
-        resources.AddAsset(new SFXList { Name = nameof(SFXList) });
+        var music = new BGMList { Name = nameof(BGMList) };
+        var effects = new SFXList { Name = nameof(SFXList) };
+        SoundTable.Fill(music, effects, resources);
+        resources.AddAsset(music);
+        resources.AddAsset(effects);
         resources.AddAsset(new TemplateList { Name = nameof(TemplateList) });
     }
 }

@@ -5,4 +5,12 @@ public enum E_SFX
 {
     Null = 0,
     sfx_button = 1,
+    sfx_coin = 2,
+    sfx_levelup = 3,
+    sfx_unlock = 4,
+    sfx_reset = 5,
+    sfx_buff = 6,
+    sfx_popup = 7,
+    sfx_reward = 8,
+    sfx_hint = 9,
 }

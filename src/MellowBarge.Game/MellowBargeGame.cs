@@ -55,5 +55,6 @@ public sealed class MellowBargeGame : IGame
         var boot = new SceneObject("FirstLoadGame") { Tag = FirstLoadGame.FIRST_LOAD_TAG };
         boot.AddComponent<FirstLoadGame>().adverts = adverts;
         SceneObject.KeepAlive(boot);
+        SoundTable.BuildPlayer();
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using MellowBarge.Engine;
+using MellowBarge.Game.Audio;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
 
@@ -100,6 +102,7 @@ public sealed class BuffTime : Component
         timeObj?.SetActive(true);
         Time.Scale = Option.speedBuffTimeScale;
         isScaled = true;
+        SoundManager.Instance.PlaySFX(E_SFX.sfx_buff);
 
         // A clock set back (or an edited record) must not leave more than one buff's worth.
         var remaining = Remaining();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Audio;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Objects;
@@ -233,6 +234,7 @@ public sealed class StageObject : Component
             return;
         }
 
+        SoundManager.Instance.PlaySFX(E_SFX.sfx_reset);
         cellIndex = 0;
         foreach (var cell in cells)
         {

@@ -33,6 +33,8 @@ public static class GameScreen
         BuildHeader(canvasObj);
         var buff = BuildBuffButton(canvasObj);
 
+        new SceneObject("GameSounds").AddComponent<Audio.GameSounds>();
+
         var main = new SceneObject("GameMain");
         main.SetActive(false);
         var game = main.AddComponent<GameMain>();

@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Audio;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Screens;
@@ -17,6 +18,27 @@ public static class SoundTable
 
     /// <summary>Resource path of the file behind an effect id: "Sound/SFX/sfx_button".</summary>
     public static string PathOf(E_SFX id) => $"Sound/SFX/{id}";
+
+    /// <summary>The sound player with its two sources, kept for the whole run (the music goes on across scenes).</summary>
+    public static void BuildPlayer()
+    {
+        if (SoundManager.HasInstance)
+        {
+            return;
+        }
+
+        var obj = new SceneObject("SoundManager");
+        obj.SetActive(false);
+        var music = SceneObject.CreateChild(obj, "BGM", uiRect: false).AddComponent<AudioSource>();
+        music.Volume = MusicVolume;
+        var effects = SceneObject.CreateChild(obj, "SFX", uiRect: false).AddComponent<AudioSource>();
+        effects.Volume = EffectsVolume;
+        var player = obj.AddComponent<SoundManager>();
+        player.AS_BGM = music;
+        player.AS_SFX = effects;
+        SceneObject.KeepAlive(obj);
+        obj.SetActive(true);
+    }
 
     /// <summary>Fills both registries with every id whose file is shipped (a missing file leaves its id silent).</summary>
     public static void Fill(BGMList music, SFXList effects, ResourceStore resources)

@@ -96,6 +96,7 @@ internal static class Ui
         image.Type = ImageType.Sliced;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = image;
+        obj.AddComponent<UI.ButtonSFXPlay>().sfxType = UI.E_SFX.sfx_button;
         var iconSize = Math.Min(w, h) * 0.62f;
         if (icon is not null)
         {

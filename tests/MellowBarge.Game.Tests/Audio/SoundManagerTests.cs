@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Audio;
 
@@ -119,6 +120,27 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(sound.IsBGMOn);
         Assert.Equal(1f, device.Calls[^1].Volume);
         Assert.Equal(0.4f, sound.AS_BGM!.Position, 3);
+    }
+
+    [Fact]
+    public void EveryIdHasAShippedSoundAndNullPlaysNothing()
+    {
+        new MellowBargeGame().Configure(host.Runtime);
+        var sound = SoundManager.Instance;
+
+        foreach (var id in Enum.GetValues<E_SFX>().Where(i => i != E_SFX.Null))
+        {
+            Assert.True(SFXList.Instance!.GetSFX(id) is { Length: > 0.05f and < 2f }, $"{id} has no usable sound");
+        }
+
+        Assert.True(BGMList.Instance!.GetBGM(E_BGM.bgm_sample) is { Length: > 10f });
+        sound.PlaySFX(E_SFX.Null);
+        sound.PlayBGM(E_BGM.Null);
+        Assert.Empty(device.Calls);
+
+        sound.PlaySFX(E_SFX.sfx_button);
+        sound.PlayBGM(E_BGM.bgm_sample);
+        Assert.Equal(["Sound/SFX/sfx_button", "Sound/BGM/bgm_sample"], Started);
     }
 
     [Fact]

@@ -1,0 +1,67 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.Tests.Gameplay;
+
+namespace MellowBarge.Game.Tests.Audio;
+
+public sealed class GameSoundsTests : IDisposable
+{
+    private readonly GameFixture game = new();
+    private readonly RecordingAudioDevice device;
+
+    public GameSoundsTests()
+    {
+        device = new RecordingAudioDevice(game.Runtime.Time);
+        game.Runtime.Playback.Audio.SetDevice(device);
+        game.LoadGameScreen();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private List<string> Started => device.Starts.Select(c => c.Clip!.Replace("Sound/SFX/", string.Empty, StringComparison.Ordinal)).ToList();
+
+    private static readonly Dictionary<string, Action<GameFixture>> Actions = new()
+    {
+        ["line level button"] = g => g.Line.levelUpBtn!.Click(),
+        ["row boost button"] = g => g.Row(1).boostBtn!.Click(),
+        ["coins earned"] = _ => PlayerDataManager.AchieveCoin(5),
+        ["line level-up"] = _ => PlayerDataManager.GetLine.LineLevelUp(),
+        ["stage level-up"] = _ => PlayerDataManager.GetStageData.StageLevelUp(1),
+        ["stage unlock"] = _ => PlayerDataManager.GetStageData.OpenStage(2),
+        ["stage reset"] = g => g.Row(1).ResetCell(),
+        ["speed buff"] = g => g.Main.OnBuff(),
+    };
+
+    [Theory]
+    [InlineData("line level button", "sfx_button")]
+    [InlineData("row boost button", "sfx_button")]
+    [InlineData("coins earned", "sfx_coin")]
+    [InlineData("line level-up", "sfx_levelup")]
+    [InlineData("stage level-up", "sfx_levelup")]
+    [InlineData("stage unlock", "sfx_unlock")]
+    [InlineData("stage reset", "sfx_reset")]
+    [InlineData("speed buff", "sfx_buff")]
+    public void EachActionHasItsEffectSound(string action, string sound)
+    {
+        PlayerDataManager.Instance.SetCoin(1_000_000);
+        game.Host.Step();
+        device.Clear();
+
+        Actions[action](game);
+        game.Host.Step();
+
+        Assert.Contains(sound, Started);
+    }
+
+    [Fact]
+    public void TheScreenStartsItsMusicOnceAndALockedButtonStaysSilent()
+    {
+        game.Host.RunFrames(30);
+        Assert.Equal(["Sound/BGM/bgm_sample"], device.Starts.Where(c => c.Loop).Select(c => c.Clip));
+
+        device.Clear();
+        game.Line.levelUpBtn!.Interactable = false;
+        game.Line.levelUpBtn.Click();
+        Assert.DoesNotContain("sfx_button", Started);
+    }
+}

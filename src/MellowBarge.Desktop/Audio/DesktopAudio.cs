@@ -46,7 +46,7 @@ public sealed class DesktopAudio : IDisposable
         if (audioLog is not null)
         {
             audio.logWriter = new StreamWriter(audioLog, append: false) { AutoFlush = true };
-            audio.logWriter.WriteLine($"# audio log: every request to the {sink.Name}, by frame");
+            audio.logWriter.WriteLine($"# audio log: every request to the sound device ({sink.Name}), by frame");
             audio.recorder = new RecordingAudioDevice(target.Time, sink, audio.logWriter, keepCalls: false);
             sink = audio.recorder;
         }

@@ -21,7 +21,7 @@ public static class HintOverlays
         "StageHint",
         Tutorial.STAGE_TUTO,
         StageHintKey,
-        bubble: new Vector4(-70f, -40f, 760f, 170f),
+        bubble: new Vector4(-70f, -78f, 760f, 150f),
         hand: new Vector2(410f, 36f),
         handAngle: 0f);
 
@@ -31,7 +31,7 @@ public static class HintOverlays
         "PipeHint",
         Tutorial.PIPE_TUTO,
         PipeHintKey,
-        bubble: new Vector4(-90f, -40f, 700f, 170f),
+        bubble: new Vector4(-60f, -62f, 700f, 150f),
         hand: new Vector2(372f, 78f),
         handAngle: -90f);
 

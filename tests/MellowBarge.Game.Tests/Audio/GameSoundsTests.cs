@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Tests.Gameplay;
 
@@ -29,7 +30,7 @@ public sealed class GameSoundsTests : IDisposable
         ["stage level-up"] = _ => PlayerDataManager.GetStageData.StageLevelUp(1),
         ["stage unlock"] = _ => PlayerDataManager.GetStageData.OpenStage(2),
         ["stage reset"] = g => g.Row(1).ResetCell(),
-        ["speed buff"] = g => g.Main.OnBuff(),
+        ["speed buff"] = g => g.Runtime.Scenes.FindFirst<BuffTime>()!.StartOnBuff(),
     };
 
     [Theory]

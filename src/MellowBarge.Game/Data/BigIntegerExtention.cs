@@ -131,9 +131,14 @@ public static class BigIntegerExtention
         return 0;
     }
 
+    /// <summary>Most digits a unit text's number may have ("1.2345K" has five).</summary>
+    public const int MAX_UNIT_DIGITS = 32;
+
     /// <summary>
-    /// Reads a plain integer, or a decimal number with one of the suffixes K, M, B, T
-    /// ("1.5K" is 1500). Anything else throws <see cref="FormatException"/>.
+    /// Reads a plain integer, or a decimal number with one of the suffixes K, M, B, T ("1.5K" is
+    /// 1500). The number before the suffix is read exactly in decimal, then its fraction is cut
+    /// (toward zero), so "2.01K" is 2010 and "1.2345K" is 1234. Anything else, an exponent, "NaN",
+    /// "Infinity" or more than <see cref="MAX_UNIT_DIGITS"/> digits throws <see cref="FormatException"/>.
     /// </summary>
     public static BigInteger ToBigInt(this string? val)
     {
@@ -148,8 +153,40 @@ public static class BigIntegerExtention
             return BigInteger.Parse(val, NumberStyles.Integer, CultureInfo.InvariantCulture);
         }
 
-        var d = double.Parse(val.AsSpan(0, val.Length - 1), NumberStyles.Float, CultureInfo.InvariantCulture);
-        return Mul(BigInteger.Pow(1000, id), d);
+        var (digits, fraction) = ReadDecimal(val.AsSpan(0, val.Length - 1), val);
+        var scaled = digits * BigInteger.Pow(1000, id);
+
+        // Division of a BigInteger truncates toward zero: the fraction is cut, as ever.
+        return fraction == 0 ? scaled : BigInteger.Divide(scaled, BigInteger.Pow(10, fraction));
+    }
+
+    // The number of a unit text as all its digits and how many of them follow the point: "-2.01" is (-201, 2).
+    private static (BigInteger Digits, int Fraction) ReadDecimal(ReadOnlySpan<char> text, string source)
+    {
+        // The white space and signs a plain integer may have.
+        text = text.Trim(" \t\n\v\f\r");
+        var negative = false;
+        if (text.Length > 0 && text[0] is '-' or '+')
+        {
+            negative = text[0] == '-';
+            text = text[1..];
+        }
+
+        var point = text.IndexOf('.');
+        var whole = point < 0 ? text : text[..point];
+        var fraction = point < 0 ? ReadOnlySpan<char>.Empty : text[(point + 1)..];
+        var count = whole.Length + fraction.Length;
+        if (count == 0 || count > MAX_UNIT_DIGITS || whole.ContainsAnyExceptInRange('0', '9') || fraction.ContainsAnyExceptInRange('0', '9'))
+        {
+            var shown = source.Length <= 40 ? source : source[..40] + "…";
+            throw new FormatException($"\"{shown}\" is not a number with a unit such as 1.5K (at most {MAX_UNIT_DIGITS} digits, a point, no exponent).");
+        }
+
+        Span<char> all = stackalloc char[MAX_UNIT_DIGITS];
+        whole.CopyTo(all);
+        fraction.CopyTo(all[whole.Length..]);
+        var digits = BigInteger.Parse(all[..count], NumberStyles.None, CultureInfo.InvariantCulture);
+        return (negative ? -digits : digits, fraction.Length);
     }
 
     /// <summary>

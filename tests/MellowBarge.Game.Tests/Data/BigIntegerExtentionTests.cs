@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MellowBarge.Game.Data;
 
@@ -90,6 +91,14 @@ public sealed class BigIntegerExtentionTests
     [InlineData("1.2345K", "1234")]
     [InlineData("0.5B", "500000000")]
     [InlineData("123456789012345678901234567890", "123456789012345678901234567890")]
+    [InlineData("2.01K", "2010")]
+    [InlineData("4.35M", "4350000")]
+    [InlineData("9.99T", "9990000000000")]
+    [InlineData(" -1.5K", "-1500")]
+    [InlineData("+.5K", "500")]
+    [InlineData("7.K", "7000")]
+    [InlineData("0.0001K", "0")]
+    [InlineData("1.23456789012345678901234567890T", "1234567890123")]
     public void ToBigIntReadsPlainAndUnitTexts(string? text, string expected)
         => Assert.Equal(BigInteger.Parse(expected), text.ToBigInt());
 
@@ -100,8 +109,48 @@ public sealed class BigIntegerExtentionTests
     [InlineData("K")]
     [InlineData("1,5K")]
     [InlineData("abc")]
+    [InlineData("NaNK")]
+    [InlineData("InfinityK")]
+    [InlineData("-InfinityK")]
+    [InlineData("∞K")]
+    [InlineData("1e3K")]
+    [InlineData(".K")]
+    [InlineData("-K")]
+    [InlineData("1.2.3K")]
+    [InlineData("1_000K")]
+    [InlineData("１K")]
+    [InlineData("100000000000000000000000000000000K")]
+    [InlineData("1.00000000000000000000000000000000K")]
     public void ToBigIntRejectsOtherTexts(string text)
         => Assert.Throws<FormatException>(() => text.ToBigInt());
+
+    [Fact]
+    public void EveryThreeDigitUnitTextReadsExactlyAndShowsTheSameAgain()
+    {
+        var wrong = new List<string>();
+        var count = 0;
+        foreach (var (unit, id) in new[] { ("K", 1), ("M", 2), ("B", 3), ("T", 4) })
+        {
+            for (var n = 100; n <= 999; n++)
+            {
+                // 1.23K, 12.3K and 123K: the same three digits with the point in each place.
+                for (var before = 1; before <= 3; before++)
+                {
+                    var digits = n.ToString(CultureInfo.InvariantCulture);
+                    var text = before == 3 ? digits + unit : $"{digits[..before]}.{digits[before..]}{unit}";
+                    var expected = n * BigInteger.Pow(10, (3 * id) - (3 - before));
+                    count++;
+                    if (text.ToBigInt() != expected || expected.ToUnit() != text)
+                    {
+                        wrong.Add(text);
+                    }
+                }
+            }
+        }
+
+        Assert.Equal(10_800, count);
+        Assert.Empty(wrong);
+    }
 
     [Theory]
     [InlineData("1234", 1.5, "1851")]

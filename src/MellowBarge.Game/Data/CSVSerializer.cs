@@ -38,14 +38,14 @@ public static class CSVSerializer
             columns.TryAdd(NormalizedKey(h), c);
         }
 
-        var fields = FieldsOf(typeof(T), columns);
+        var fields = FieldsOf(typeof(T), columns, table);
         var result = new List<T>(rows.Count - 1);
         for (var r = 1; r < rows.Count; r++)
         {
             var row = rows[r];
             var record = new T();
             object boxed = record;
-            foreach (var (field, column) in fields)
+            foreach (var (field, column, money) in fields)
             {
                 if (column >= row.Count || row[column].Length == 0)
                 {
@@ -57,11 +57,12 @@ public static class CSVSerializer
                 try
                 {
                     value = ConvertCell(cell, field.FieldType);
+                    money?.Read(cell);
                 }
                 catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentException or InvalidCastException)
                 {
                     throw new SpecTableException(
-                        $"Table {table}: row {r + 1}, column {column + 1} \"{header[column]}\": cannot read \"{cell}\" as {field.FieldType.Name} ({ex.Message})",
+                        $"Table {table}: row {r + 1}, column {column + 1} \"{header[column]}\": cannot read \"{Shorten(cell)}\" as {money?.Expected ?? field.FieldType.Name} ({ex.Message})",
                         ex);
                 }
 
@@ -184,19 +185,37 @@ public static class CSVSerializer
         return sb.ToString();
     }
 
-    private static List<(FieldInfo Field, int Column)> FieldsOf(Type type, Dictionary<string, int> columns)
+    // The fields the header fills. A table record (a SpecData) must have a column for every number
+    // field it does not mark optional: a missing price column would make every level free.
+    private static List<(FieldInfo Field, int Column, MoneyColumnAttribute? Money)> FieldsOf(Type type, Dictionary<string, int> columns, string table)
     {
-        var list = new List<(FieldInfo, int)>();
+        var isTable = typeof(SpecData).IsAssignableFrom(type);
+        var list = new List<(FieldInfo, int, MoneyColumnAttribute?)>();
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (!field.IsInitOnly && columns.TryGetValue(field.Name, out var column))
+            if (field.IsInitOnly)
             {
-                list.Add((field, column));
+                continue;
+            }
+
+            var money = field.GetCustomAttribute<MoneyColumnAttribute>();
+            if (columns.TryGetValue(field.Name, out var column))
+            {
+                list.Add((field, column, money));
+            }
+            else if (isTable && (money is not null || IsNumber(field.FieldType)) && field.GetCustomAttribute<OptionalColumnAttribute>() is null)
+            {
+                throw new SpecTableException($"Table {table}: row 1 has no column \"{field.Name}\", which every row needs for its number {field.Name}.");
             }
         }
 
         return list;
     }
+
+    private static bool IsNumber(Type type)
+        => type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(float) || type == typeof(double);
+
+    private static string Shorten(string cell) => cell.Length <= 40 ? cell : cell[..40] + "…";
 
     private static object? ConvertCell(string cell, Type type)
     {

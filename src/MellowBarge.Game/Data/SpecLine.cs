@@ -5,9 +5,14 @@ namespace MellowBarge.Game.Data;
 /// <summary>One line level: what a good carries and what the next level costs.</summary>
 public sealed class SpecLine : SpecData
 {
+    [MoneyColumn]
     public string profit = string.Empty;
+    [MoneyColumn]
+    [OptionalColumn]
     public string capacity = string.Empty;
+    [MoneyColumn]
     public string price = string.Empty;
+    [OptionalColumn]
     public int speed;
 
     public BigInteger Profit => SpecNumbers.Plain(profit);

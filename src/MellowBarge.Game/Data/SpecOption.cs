@@ -6,6 +6,7 @@ public sealed class SpecOption : SpecData
     public int maxCell;
     public int maxStage;
     public int maxStageReset;
+    [OptionalColumn]
     public int cellIncrease;
     public int speedIncrease;
     public int startSpeed;
@@ -15,6 +16,7 @@ public sealed class SpecOption : SpecData
     public int userLevelExp;
     public float userLevelRewardFactor;
     public float userLevelExpFactor;
+    [OptionalColumn]
     public int userLevelAdRewardRate;
     public float lineLevelRate;
     public float lineMoveDuration;

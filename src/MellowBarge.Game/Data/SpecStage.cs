@@ -5,8 +5,11 @@ namespace MellowBarge.Game.Data;
 /// <summary>One stage: its base production, growth per level, level price, look and unlock level.</summary>
 public sealed class SpecStage : SpecData
 {
+    [MoneyColumn(units: true)]
     public string production = string.Empty;
+    [MoneyColumn(units: true)]
     public string increase = string.Empty;
+    [MoneyColumn(units: true)]
     public string price = string.Empty;
     public string character = string.Empty;
     public int openLevel;

@@ -4,8 +4,9 @@ namespace MellowBarge.Game.Tests.Data;
 
 public sealed class CSVSerializerTests
 {
-    public sealed class Row : SpecData
+    public sealed class Row
     {
+        public int id;
         public string price = string.Empty;
         public int maxStageReset;
         public int count;

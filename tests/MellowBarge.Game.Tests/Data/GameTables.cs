@@ -7,8 +7,9 @@ internal sealed class GameTables : IDisposable
 {
     public const string Option =
         "id,maxCell,maxStage,maxStageReset,speedIncrease,startSpeed,userLevelUpAd,stageUnlockAd,userLevelReward,userLevelExp,"
-        + "userLevelRewardFactor,userLevelExpFactor,lineLevelRate,lineMoveDuration,lineSpawnDelay,boosterDuration,characterSpeed\n"
-        + "1,6,4,3,10,99,5,3,50,100,2,1.5,1.2,3,1,10,250\n";
+        + "userLevelRewardFactor,userLevelExpFactor,lineLevelRate,lineMoveDuration,lineSpawnDelay,boosterDuration,characterSpeed,"
+        + "speedBuffCooltimeSec,speedBuffDurationSec,speedBuffTimeScale\n"
+        + "1,6,4,3,10,99,5,3,50,100,2,1.5,1.2,3,1,10,250,600,300,2\n";
 
     public const string Stage =
         "id,production,increase,price,character,openLevel,name\n"
@@ -29,6 +30,26 @@ internal sealed class GameTables : IDisposable
     public const string Localize = "id,kr,en\nlevel,레벨 {0},Level {0}\n";
 
     private GameTables(string root) => Root = root;
+
+    /// <summary>The option table with some of its values changed, as in <c>OptionWith(("userLevelExp", "0"))</c>.</summary>
+    public static string OptionWith(params (string Column, string Value)[] changes)
+    {
+        var lines = Option.Split('\n');
+        var header = lines[0].Split(',');
+        var values = lines[1].Split(',');
+        foreach (var (column, value) in changes)
+        {
+            var at = Array.IndexOf(header, column);
+            if (at < 0)
+            {
+                throw new ArgumentException($"The option table has no column {column}.", nameof(changes));
+            }
+
+            values[at] = value;
+        }
+
+        return $"{lines[0]}\n{string.Join(',', values)}\n";
+    }
 
     /// <summary>The content folder holding "SpecData/…".</summary>
     public string Root { get; }

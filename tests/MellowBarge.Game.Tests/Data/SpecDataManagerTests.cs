@@ -53,7 +53,7 @@ public sealed class SpecDataManagerTests
     [InlineData("SpecOption", "id,maxCell\n", "SpecOption")]
     [InlineData("SpecOption", null, "SpecOption")]
     [InlineData("SpecLine", null, "SpecData/SpecLine")]
-    [InlineData("SpecStage", "id,production,openLevel\n1,10,one\n", "\"one\"")]
+    [InlineData("SpecStage", "id,production,increase,price,openLevel\n1,10,1,1,one\n", "\"one\"")]
     [InlineData("SpecUserLevel", "id,id\n1,1\n", "SpecUserLevel")]
     public void ABadTableStopsTheLoadAndLeavesNothingHalfLoaded(string table, string? text, string named)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Tests.Data;
 
 namespace MellowBarge.Game.Tests.Save;
 
@@ -95,7 +96,7 @@ public sealed class ProgressionTests : IDisposable
     public void WithoutAnExpTargetThereIsNoLevelUp()
     {
         run.Dispose();
-        using var zero = new SaveRun(replaceTables: new Dictionary<string, string?> { ["SpecOption"] = "id,maxStage,userLevelExp\n1,2,0\n" });
+        using var zero = new SaveRun(replaceTables: new Dictionary<string, string?> { ["SpecOption"] = GameTables.OptionWith(("maxStage", "2"), ("userLevelExp", "0")) });
         PlayerDataManager.GetLevel.exp = 500;
         Assert.False(PlayerDataManager.GetLevel.IsLevelUp);
         Assert.False(PlayerDataManager.GetLevel.PlayerLevelUp());
@@ -121,7 +122,7 @@ public sealed class ProgressionTests : IDisposable
         run.Dispose();
         using var tenth = new SaveRun(replaceTables: new Dictionary<string, string?>
         {
-            ["SpecOption"] = "id,maxStage,userLevelExp,userLevelExpFactor,userLevelReward,userLevelRewardFactor\n1,2,1000000000,1.1,0,1\n",
+            ["SpecOption"] = GameTables.OptionWith(("maxStage", "2"), ("userLevelExp", "1000000000"), ("userLevelExpFactor", "1.1"), ("userLevelReward", "0"), ("userLevelRewardFactor", "1")),
         });
         var level = PlayerDataManager.GetLevel;
         level.level = 2;

@@ -89,11 +89,12 @@ public sealed class PopupStageLevel : CoinPopup
 
         PopupLineLevel.SetText(resetTxt, stageLevel.stageReset.ToString(CultureInfo.InvariantCulture));
         PopupLineLevel.SetText(cellTxt, cells.ToString(CultureInfo.InvariantCulture));
-        PopupLineLevel.SetText(cellIncreaseTxt, GameDefine.PlusString(1));
+        // At Max there is no next level to show gains for.
+        PopupLineLevel.SetText(cellIncreaseTxt, full ? string.Empty : GameDefine.PlusString(1));
         PopupLineLevel.SetText(speedTxt, (option.startSpeed + (option.speedIncrease * level)).ToString(CultureInfo.InvariantCulture) + "%");
-        PopupLineLevel.SetText(speedIncreaseTxt, "+" + option.speedIncrease.ToString(CultureInfo.InvariantCulture) + "%");
+        PopupLineLevel.SetText(speedIncreaseTxt, full ? string.Empty : "+" + option.speedIncrease.ToString(CultureInfo.InvariantCulture) + "%");
         profitTxt.SetUnit(stageLevel.product);
-        PopupLineLevel.SetText(profitIncreaseTxt, "+" + stageLevel.increase.ToUnit());
+        PopupLineLevel.SetText(profitIncreaseTxt, full ? string.Empty : "+" + stageLevel.increase.ToUnit());
         priceTxt.SetUnit(stageLevel.price);
 
         // Progress toward the last cell: full once every cell is open.

@@ -79,8 +79,8 @@ public static class PopupTemplates
         iconImage.PreserveAspect = true;
         var caption = Ui.Text(row, "Name", left + 250f, 0f, 220f, 70f, 38f, Ui.Ink, TextAlignment.MiddleLeft);
         caption.SceneObject.AddComponent<LocalizingText>().key = key;
-        var value = Ui.Text(row, "Value", 60f, 0f, 230f, 76f, 48f, Ui.Ink, TextAlignment.MiddleRight);
-        var increase = Ui.Text(row, "Increase", (width / 2f) - 120f, 0f, 200f, 76f, 46f, Plus, TextAlignment.MiddleLeft);
+        var value = Ui.Text(row, "Value", 45f, 0f, 230f, 76f, 48f, Ui.Ink, TextAlignment.MiddleRight);
+        var increase = Ui.Text(row, "Increase", (width / 2f) - 110f, 0f, 180f, 76f, 46f, Plus, TextAlignment.MiddleLeft);
         return (value, increase);
     }
 
@@ -117,7 +117,7 @@ public static class PopupTemplates
 
     private static SceneObject BuildStageLevel()
     {
-        var (root, title, close) = Frame("PopupStageLevel", 900f, 1180f);
+        var (root, title, close) = Frame("PopupStageLevel", 900f, 1120f);
 
         var character = Ui.Picture(root, "Character", "Character/Stage01", 0f, 380f, 170f, 170f);
         character.PreserveAspect = true;
@@ -134,7 +134,7 @@ public static class PopupTemplates
         var slider = gauge.AddComponent<Slider>();
         slider.FillRect = fill.Rect;
         slider.Interactable = false;
-        var next = Ui.Bold(root, "NextCell", 370f, 240f, 110f, 70f, 44f);
+        var next = Ui.Bold(root, "NextCell", 375f, 240f, 130f, 70f, 44f);
 
         var cells = FigureRow(root, "Cells", 110f, "UI/CellOn", "cells");
         var speed = FigureRow(root, "Speed", -25f, "UI/IconClock", "speed");

@@ -8,26 +8,24 @@ namespace MellowBarge.Game.UI;
 /// </summary>
 public abstract class SingletonAsset<T> : Asset where T : SingletonAsset<T>
 {
-    private static T? _instance;
-
-    // The asset belongs to one engine run; a new run searches again.
-    private static EngineRuntime? _instanceRun;
+    // Found once per run: a new run searches its own assets.
+    private static readonly RunLocal<T?> _instance = new(static () => null);
 
     /// <summary>The loaded asset, or null while none is loaded (the next call searches again).</summary>
     public static T? Instance
     {
         get
         {
-            var run = EngineRuntime.Current;
-            if (_instance != null && ReferenceEquals(_instanceRun, run))
+            var cached = _instance.Value;
+            if (cached != null)
             {
-                return _instance;
+                return cached;
             }
 
             var found = Assets.FindAllLoaded<T>();
-            _instance = found.Count > 0 ? found[0] : null;
-            _instanceRun = run;
-            return _instance;
+            cached = found.Count > 0 ? found[0] : null;
+            _instance.Value = cached;
+            return cached;
         }
     }
 }

@@ -69,6 +69,7 @@ public sealed class StageLevelDialogTests : IDisposable
         Assert.Equal("Max", dialog.nextCellTxt!.Text);
         Assert.Equal(MaxCell.ToString(System.Globalization.CultureInfo.InvariantCulture), dialog.nowCellTxt!.Text);
         Assert.Equal(1f, dialog.slider!.Value);
+        Assert.Equal(["", "", ""], new[] { dialog.cellIncreaseTxt!.Text, dialog.speedIncreaseTxt!.Text, dialog.profitIncreaseTxt!.Text });
         Assert.False(dialog.levelupBtn.SceneObject.ActiveSelf);
         Assert.True(dialog.resetObj!.ActiveSelf);
     }

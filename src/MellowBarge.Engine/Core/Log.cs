@@ -7,11 +7,20 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine log: the console (standard error) and, once a data folder is known, "engine.log" in it.</summary>
+/// <summary>
+/// The engine log: the console (standard error) and, once a data folder is known, "engine.log"
+/// in it. Writing a line never throws: a log that cannot be written (full disk, closed console)
+/// is dropped and tried again a little later, and the game goes on.
+/// </summary>
 public static class Log
 {
+    public const string FileName = "engine.log";
+
     private static readonly object Gate = new();
+    private static readonly TimeSpan ReopenAfter = TimeSpan.FromSeconds(10);
     private static StreamWriter? file;
+    private static string? filePath;
+    private static long reopenAt;
 
     /// <summary>Lowest level written to the console; the file gets everything.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -19,14 +28,28 @@ public static class Log
     /// <summary>Every line written, newest last (kept small; for tests and the crash report).</summary>
     public static event Action<LogLevel, string>? Written;
 
+    /// <summary>The log file in use, or null.</summary>
+    public static string? FilePath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return filePath;
+            }
+        }
+    }
+
+    /// <summary>Opens "engine.log" in <paramref name="dataFolder"/>; throws when the folder cannot be used.</summary>
     public static void OpenFile(string dataFolder)
     {
         lock (Gate)
         {
-            file?.Dispose();
+            DropFile();
             Directory.CreateDirectory(dataFolder);
-            var stream = new FileStream(System.IO.Path.Combine(dataFolder, "engine.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream) { AutoFlush = true };
+            var path = System.IO.Path.Combine(dataFolder, FileName);
+            file = Open(path);
+            filePath = path;
         }
     }
 
@@ -34,8 +57,8 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            DropFile();
+            filePath = null;
         }
     }
 
@@ -54,12 +77,82 @@ public static class Log
         {
             if (level >= ConsoleLevel)
             {
-                Console.Error.WriteLine(line);
+                try
+                {
+                    Console.Error.WriteLine(line);
+                }
+                catch (Exception)
+                {
+                    // No console to write to; the file still gets the line.
+                }
             }
 
-            file?.WriteLine(line);
+            WriteToFile(line);
         }
 
-        Written?.Invoke(level, message);
+        try
+        {
+            Written?.Invoke(level, message);
+        }
+        catch (Exception)
+        {
+            // A listener's fault is not the caller's.
+        }
+    }
+
+    private static void WriteToFile(string line)
+    {
+        if (file is null && filePath is not null && Environment.TickCount64 >= reopenAt)
+        {
+            try
+            {
+                file = Open(filePath);
+            }
+            catch (Exception)
+            {
+                reopenAt = Environment.TickCount64 + (long)ReopenAfter.TotalMilliseconds;
+                return;
+            }
+        }
+
+        if (file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception ex)
+        {
+            DropFile();
+            reopenAt = Environment.TickCount64 + (long)ReopenAfter.TotalMilliseconds;
+            try
+            {
+                Console.Error.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} [{LogLevel.Warning}] {filePath} cannot be written ({ex.Message}); lines go to the console only for now.");
+            }
+            catch (Exception)
+            {
+                // Nowhere left to say it.
+            }
+        }
+    }
+
+    private static StreamWriter Open(string path)
+        => new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+
+    private static void DropFile()
+    {
+        var old = file;
+        file = null;
+        try
+        {
+            old?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Its buffer could not be written either; the lines are lost, not the game.
+        }
     }
 }

@@ -67,7 +67,7 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new SettingsUnreadableException(path, $"The saved game {path} is there but cannot be read ({ex.Message}). It was left untouched; fix its permissions or move it away, then start again.", ex);
+            throw new SettingsUnreadableException(path, $"The saved game {path} is there but cannot be read ({ex.Message.TrimEnd('.')}). It was left untouched; fix its permissions or move it away, then start again.", ex);
         }
 
         if (TryParse(bytes, out var parsed, out var why))
@@ -136,7 +136,7 @@ public sealed class SettingsStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new SettingsUnreadableException(file, $"The saved settings {file} are not readable ({why}) and could not be moved aside ({ex.Message}). Nothing was written; move the file away by hand, then start again.", ex);
+                throw new SettingsUnreadableException(file, $"The saved settings {file} are not readable ({why}) and could not be moved aside ({ex.Message.TrimEnd('.')}). Nothing was written; move the file away by hand, then start again.", ex);
             }
         }
 

@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Text.Json;
+using MellowBarge.Engine;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Game.Tests.Save;
+
+/// <summary>The autosave against a clock the test moves: the real time of a run, whatever the game's pace.</summary>
+public sealed class AutoSaveTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-autosave-" + Guid.NewGuid().ToString("N"));
+    private readonly ManualClock clock = new(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
+    private readonly HeadlessHost host;
+    private readonly List<DateTime> writes = new();
+
+    public AutoSaveTests()
+    {
+        host = new HeadlessHost(new AppInfo { DataFolder = dir, SystemLanguage = SystemLanguage.English }, clock: clock);
+        new MellowBargeGame().Configure(host.Runtime);
+        SpecDataManager.Instance.SetSpecData();
+        PlayerDataManager.Load();
+        AutoSave.Begin();
+    }
+
+    private string SettingsPath => Path.Combine(dir, SettingsStore.FileName);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // One frame after moving the clock on; notes every write attempt it made.
+    private void Frame(double seconds)
+    {
+        clock.Advance(TimeSpan.FromSeconds(seconds));
+        var before = StoredSettings.LastFlushUtc;
+        host.Step();
+        if (StoredSettings.LastFlushUtc != before)
+        {
+            writes.Add(StoredSettings.LastFlushUtc!.Value);
+        }
+    }
+
+    private double[] WriteTimes => writes.Select(w => Math.Round((w - writes[0]).TotalSeconds, 1)).ToArray();
+
+    private static BigInteger CoinsIn(string file)
+    {
+        using var settings = JsonDocument.Parse(File.ReadAllText(file));
+        using var record = JsonDocument.Parse(settings.RootElement.GetProperty("texts").GetProperty(PlayerDataManager.PLAYER_DATA).GetString()!);
+        return BigInteger.Parse(record.RootElement.GetProperty("goods").GetProperty("coinStr").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(20f)]
+    public void TheRecordIsWrittenEveryThirtySecondsOfRealTimeWhateverTheGameSpeed(float scale)
+    {
+        host.Runtime.Time.Scale = scale;
+        Frame(0);
+        writes.Add(StoredSettings.LastFlushUtc!.Value);
+        for (var i = 0; i < 190; i++)
+        {
+            if (i == 100)
+            {
+                PlayerDataManager.AchieveCoin(77);
+            }
+
+            Frame(0.5);
+        }
+
+        Assert.Equal([0, 30, 60, 90], WriteTimes);
+        Assert.Equal((BigInteger)77, CoinsIn(SettingsPath));
+    }
+
+    [Fact]
+    public void LevelUpsAreWrittenSoonButNeverMoreThanOnceASecond()
+    {
+        writes.Add(StoredSettings.LastFlushUtc!.Value);
+        PlayerDataManager.AchieveCoin(BigInteger.Pow(10, 30));
+        for (var i = 0; i < 40; i++)
+        {
+            // Ten line level-ups a second, and one player level-up among them.
+            PlayerDataManager.GetLine.LineLevelUp();
+            if (i == 25)
+            {
+                PlayerDataManager.RaisePlayerLevel(2);
+            }
+
+            Frame(0.1);
+        }
+
+        Frame(1);
+        Assert.Equal([0, 1, 2, 3, 4], WriteTimes);
+        Assert.False(AutoSave.Instance.IsPending);
+        Frame(10);
+        Assert.Equal(5, writes.Count);
+    }
+
+    [Fact]
+    public void OtherSavesRestartTheIntervalSoNothingIsWrittenTwice()
+    {
+        writes.Add(StoredSettings.LastFlushUtc!.Value);
+        Frame(20);
+        PlayerDataManager.Save();
+        Frame(15);
+        Assert.Single(writes);
+        Frame(15);
+        Assert.Equal([0, 50], WriteTimes);
+    }
+
+    [SkippableFact]
+    public void AFullDiskDuringPlayKeepsTheOldSaveAndTheGameRunningAndTheNextWriteCatchesUp()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full on this system");
+        using var log = new ErrorLog();
+        PlayerDataManager.AchieveCoin(10);
+        Frame(30);
+        Assert.Equal((BigInteger)10, CoinsIn(SettingsPath));
+
+        var temp = AtomicFile.TempPath(SettingsPath);
+        for (var i = 0; i < 200; i++)
+        {
+            // The disk stays full: every write meets a full device.
+            if (!File.Exists(temp))
+            {
+                File.CreateSymbolicLink(temp, "/dev/full");
+            }
+
+            PlayerDataManager.AchieveCoin(1);
+            Frame(1);
+        }
+
+        Assert.Equal((BigInteger)10, CoinsIn(SettingsPath));
+        Assert.Equal((BigInteger)210, PlayerDataManager.Coin);
+        Assert.Contains("No space left on device", Assert.Single(log.Lines), StringComparison.Ordinal);
+
+        File.Delete(temp);
+        Frame(30);
+        Assert.Equal((BigInteger)210, CoinsIn(SettingsPath));
+    }
+
+    [Fact]
+    public void AnHourOfPlayMakesABackupAndTimeAsleepDoesNotCount()
+    {
+        var backup = SettingsBackups.PathOf(SettingsPath, 1);
+        Frame(0);
+        for (var i = 0; i < 50; i++)
+        {
+            // A machine asleep for an hour and more between frames.
+            Frame(100);
+        }
+
+        Assert.False(File.Exists(backup));
+        PlayerDataManager.AchieveCoin(5);
+        for (var i = 0; i < 3600; i++)
+        {
+            Frame(1);
+        }
+
+        Assert.True(File.Exists(backup));
+        Assert.Equal((BigInteger)5, CoinsIn(backup));
+        Assert.Equal(File.ReadAllBytes(SettingsPath), File.ReadAllBytes(backup));
+    }
+}

@@ -6,7 +6,7 @@ namespace MellowBarge.Desktop;
 /// <summary>Runs the game with no window: fixed 60 steps a second, as fast as the machine allows.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options, AppInfo app, IGame game)
+    public static int Run(LaunchOptions options, AppInfo app, IGame game, StopSignals? stop = null)
     {
         var clock = new FrameClock(DateTime.UtcNow);
         using var host = new HeadlessHost(app, clock: clock);
@@ -16,7 +16,7 @@ public static class HeadlessRunner
         using var audio = DesktopAudio.Open(host.Runtime, options.AudioLog, useSoundDevice: false);
         host.Boot(game);
         var frames = 0;
-        while (!app.QuitRequested)
+        while (!app.QuitRequested && stop?.Requested != true)
         {
             if (options.Frames is { } maxFrames && frames >= maxFrames)
             {
@@ -30,6 +30,11 @@ public static class HeadlessRunner
 
             host.Step();
             frames++;
+            if (app.StartFailure is { } failure)
+            {
+                Console.Error.WriteLine($"mellowbarge: the game could not start: {failure} (details in {Log.FilePath ?? "the log above"}).");
+                return Program.StartFailed;
+            }
         }
 
         Log.Info($"Headless run ended after {frames} frames, {host.Runtime.Time.GameClock:F1} s of game time.");

@@ -37,6 +37,12 @@ public sealed record LaunchOptions
     /// <summary>File that receives every request made of the sound device, one line each.</summary>
     public string? AudioLog { get; init; }
 
+    public string? ExportSave { get; init; }
+
+    public string? ImportSave { get; init; }
+
+    public int? RestoreBackup { get; init; }
+
     public static string DefaultDataDir()
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -68,10 +74,14 @@ public static class LaunchParser
         var report = new Option<string?>("--report") { Description = "Write one line of progress per game minute to FILE.csv." };
         var adverts = new Option<string?>("--adverts") { Description = "Adverts for this run: off (rewards granted at once) or house (the game's own adverts)." };
         var audioLog = new Option<string?>("--audio-log") { Description = "Write what the sound device is asked to play to FILE, one line per request." };
+        var exportSave = new Option<string?>("--export-save") { Description = "Write the saved game to FILE as plain JSON, then quit." };
+        var importSave = new Option<string?>("--import-save") { Description = "Replace the saved game with FILE (after backing up the current one), then quit." };
+        var restoreBackup = new Option<int?>("--restore-backup") { Description = "Put backup N (1 newest to 3) back as the saved game (after backing up the current one), then quit." };
 
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
             headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts, autoplay, report, audioLog,
+            exportSave, importSave, restoreBackup,
         };
 
         bind = result =>
@@ -87,6 +97,9 @@ public static class LaunchParser
                 Autoplay = result.GetValue(autoplay),
                 Report = result.GetValue(report),
                 AudioLog = result.GetValue(audioLog),
+                ExportSave = result.GetValue(exportSave),
+                ImportSave = result.GetValue(importSave),
+                RestoreBackup = result.GetValue(restoreBackup),
             };
             var dir = result.GetValue(dataDir);
             if (dir is not null)
@@ -200,6 +213,21 @@ public static class LaunchParser
         if (string.IsNullOrWhiteSpace(o.DataDir))
         {
             return "--data-dir must name a folder.";
+        }
+
+        if (new[] { o.ExportSave is not null, o.ImportSave is not null, o.RestoreBackup is not null }.Count(x => x) > 1)
+        {
+            return "--export-save, --import-save and --restore-backup go one at a time.";
+        }
+
+        if (o.RestoreBackup is not null and not (>= 1 and <= Engine.SettingsBackups.Count))
+        {
+            return $"--restore-backup must be 1 (newest) to {Engine.SettingsBackups.Count}.";
+        }
+
+        if (o.ExportSave is "" || o.ImportSave is "")
+        {
+            return "--export-save and --import-save need a file name.";
         }
 
         return null;

@@ -7,6 +7,12 @@ namespace MellowBarge.Desktop;
 
 public static class Program
 {
+    /// <summary>The game could not start: the data folder or the saved game cannot be used, or a boot step failed.</summary>
+    public const int StartFailed = 1;
+
+    /// <summary>Another running copy of the game holds the data folder.</summary>
+    public const int FolderInUse = 3;
+
     public static int Main(string[] args)
     {
         var options = LaunchParser.Parse(args, out var error, out var helpShown);
@@ -27,27 +33,73 @@ public static class Program
             SystemLanguage = options.Language is null ? AppInfo.DetectLanguage() : AppInfo.ParseLanguage(options.Language),
             UrlOpener = SystemBrowser.Open,
         };
+        var folder = app.DataFolder;
+        DataFolderLock? held;
         try
         {
-            Log.OpenFile(app.DataFolder);
+            held = DataFolderLock.TryAcquire(folder);
+            if (held is not null)
+            {
+                Log.OpenFile(folder);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"mellowbarge: cannot use the data folder {app.DataFolder}: {ex.Message}");
-            return 1;
+            Console.Error.WriteLine($"mellowbarge: cannot use the data folder {folder}: {ex.Message}");
+            return StartFailed;
         }
 
-        try
+        if (held is null)
         {
-            IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options) };
-            return options.Headless ? HeadlessRunner.Run(options, app, game) : WindowHost.Run(options, app, game);
+            // The other copy's progress is its own: nothing here may write into the folder.
+            Console.Error.WriteLine($"mellowbarge: the data folder {folder} is in use by another running copy of the game; close that one first.");
+            return FolderInUse;
         }
-        finally
+
+        using (held)
         {
-            Log.CloseFile();
+            try
+            {
+                return Run(options, app, folder);
+            }
+            catch (SettingsUnreadableException ex)
+            {
+                Console.Error.WriteLine($"mellowbarge: {ex.Message}");
+                return StartFailed;
+            }
+            finally
+            {
+                Log.CloseFile();
+            }
         }
     }
 
     private static AutoplayOptions AutoplayOf(LaunchOptions o)
         => new() { Play = o.Autoplay, ReportPath = o.Report is null ? null : Path.GetFullPath(o.Report) };
+
+    private static int Run(LaunchOptions options, AppInfo app, string folder)
+    {
+        var leftovers = AtomicFile.RemoveLeftovers(folder);
+        if (leftovers > 0)
+        {
+            Log.Info($"Removed {leftovers} temporary file(s) left by an interrupted save.");
+        }
+
+        if (SaveCommands.Wanted(options))
+        {
+            return SaveCommands.Run(options, folder);
+        }
+
+        // Read once before anything runs: an unreadable file stops here, bad content is moved
+        // aside, and the good file of this start becomes the newest backup.
+        var settings = new SettingsStore(folder);
+        if (settings.MovedAside is null)
+        {
+            SettingsBackups.Rotate(settings.FilePath!);
+        }
+
+        using var stop = new StopSignals();
+        IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options) };
+        return options.Headless ? HeadlessRunner.Run(options, app, game, stop) : WindowHost.Run(options, app, game, stop);
+    }
 }

@@ -8,7 +8,8 @@ namespace MellowBarge.Desktop;
 /// <summary>
 /// The desktop window: a resizable window with the portrait game area kept at 9:16 in its
 /// middle (bars around it), 60 frames a second, pause hooks on focus loss and minimizing,
-/// and the quit hooks when the window is closed.
+/// and the quit hooks when the window is closed or a stop signal arrives. A start that fails
+/// shows what failed and where the log is, and exits with an error once the window is closed.
 /// </summary>
 public static class WindowHost
 {
@@ -33,7 +34,7 @@ public static class WindowHost
         return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
-    public static int Run(LaunchOptions options, AppInfo app, IGame game)
+    public static int Run(LaunchOptions options, AppInfo app, IGame game, StopSignals? stop = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -66,7 +67,13 @@ public static class WindowHost
             game.Configure(runtime);
             runtime.UI.ContentScale = runtime.UI.DesignHeight > 0 ? area.Height / runtime.UI.DesignHeight : 1f;
             runtime.Scenes.LoadNow(game.FirstScene);
-            Loop(options, app, runtime, renderer);
+            Loop(options, app, runtime, renderer, stop);
+            if (app.StartFailure is { } failure)
+            {
+                ShowStartFailure(options, renderer, failure, stop);
+                return Program.StartFailed;
+            }
+
             return 0;
         }
         finally
@@ -89,14 +96,14 @@ public static class WindowHost
         return area;
     }
 
-    private static void Loop(LaunchOptions options, AppInfo app, EngineRuntime runtime, RaylibRenderer renderer)
+    private static void Loop(LaunchOptions options, AppInfo app, EngineRuntime runtime, RaylibRenderer renderer, StopSignals? stop)
     {
         var input = new DesktopInput();
         var frames = 0;
         var focused = Raylib.IsWindowFocused();
         var paused = false;
         var fps = runtime.Time.TargetFrameRate;
-        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
         {
             if (runtime.Time.TargetFrameRate != fps)
             {
@@ -138,7 +145,8 @@ public static class WindowHost
 
             var last = (options.Frames is { } maxFrames && frames >= maxFrames)
                 || (options.Seconds is { } maxSeconds && runtime.Time.GameClock >= maxSeconds - 1e-6)
-                || app.QuitRequested;
+                || app.QuitRequested
+                || app.StartFailure is not null;
             if (last && options.Screenshot is { } shot)
             {
                 WriteScreenshot(renderer, shot);
@@ -150,6 +158,75 @@ public static class WindowHost
                 break;
             }
         }
+    }
+
+    // Drawn with the window library's own font: whatever broke the start may be the game's fonts.
+    private static void ShowStartFailure(LaunchOptions options, RaylibRenderer renderer, string failure, StopSignals? stop)
+    {
+        Console.Error.WriteLine($"mellowbarge: the game could not start: {failure} (details in {Log.FilePath ?? "the console output"}).");
+        var paragraphs = new[]
+        {
+            failure,
+            $"Details are in {Log.FilePath ?? "the console output"}.",
+            "Close the window to quit.",
+        };
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && stop?.Requested != true && !Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            var width = Raylib.GetScreenWidth();
+            var margin = Math.Max(12, width / 18);
+            var size = Math.Clamp(width / 28, 10, 28);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(38, 32, 36, 255));
+            var y = margin * 2;
+            y = DrawWrapped("The game could not start", margin, y, width - (2 * margin), size * 3 / 2, new Raylib_cs.Color(255, 190, 150, 255)) + size;
+            foreach (var text in paragraphs)
+            {
+                y = DrawWrapped(text, margin, y, width - (2 * margin), size, new Raylib_cs.Color(240, 235, 225, 255)) + size;
+            }
+
+            frames++;
+            var last = (options.Frames is { } maxFrames && frames >= maxFrames)
+                || (options.Seconds is { } maxSeconds && frames >= maxSeconds * 60);
+            if (last && options.Screenshot is { } shot)
+            {
+                WriteScreenshot(renderer, shot);
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    // Word-wraps text into the given width; returns the y below the last line.
+    private static int DrawWrapped(string text, int x, int y, int width, int size, Raylib_cs.Color color)
+    {
+        var line = string.Empty;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(candidate, size) > width)
+            {
+                Raylib.DrawText(line, x, y, size, color);
+                y += size + (size / 2);
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            Raylib.DrawText(line, x, y, size, color);
+            y += size + (size / 2);
+        }
+
+        return y;
     }
 
     private static void WriteScreenshot(RaylibRenderer renderer, string path)

@@ -31,6 +31,9 @@ public sealed class AppInfo
     /// <summary>Set when the app has been asked to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Set when a start-up step failed: what failed, in one line. Hosts show it and exit with an error.</summary>
+    public string? StartFailure { get; set; }
+
     /// <summary>Opens URLs; the desktop host hands them to the system browser. Null ignores them.</summary>
     public Action<string>? UrlOpener { get; set; }
 
@@ -135,6 +138,9 @@ public static class App
 
         S.UrlOpener?.Invoke(uri.AbsoluteUri);
     }
+
+    /// <summary>Reports that the game cannot start; the first report is the one shown.</summary>
+    public static void FailStart(string what) => S.StartFailure ??= what;
 
     /// <summary>Ends the app after the current frame; quit hooks run first.</summary>
     public static void Quit() => S.QuitRequested = true;

@@ -33,18 +33,34 @@ public sealed class FirstLoadGame : Component
 
     protected override void OnFirstFrame()
     {
-        InitTweening();
-        Time.TargetFrameRate = 60;
-        if (App.IsMobilePlatform)
+        // A step that throws stops the boot here: the host shows what failed instead of a blank game.
+        var step = "Starting the services";
+        try
         {
-            SocialSdkInit();
+            InitTweening();
+            Time.TargetFrameRate = 60;
+            if (App.IsMobilePlatform)
+            {
+                SocialSdkInit();
+            }
+
+            InitAnalytics();
+            InitAdverts();
+            step = "Loading the game tables";
+            SpecDataManager.Instance.SetSpecData();
+            step = "Loading the texts";
+            LocalizingStringManager.Instance.InitLocalizing();
+            step = "Loading the saved game";
+            PlayerDataManager.Load();
+            AutoSave.Begin();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "the boot");
+            App.FailStart($"{step} failed: {ex.Message}");
+            return;
         }
 
-        InitAnalytics();
-        InitAdverts();
-        SpecDataManager.Instance.SetSpecData();
-        LocalizingStringManager.Instance.InitLocalizing();
-        PlayerDataManager.Load();
         RequestInGameScene();
     }
 

@@ -30,6 +30,8 @@ public sealed class FirstLoadGameTests
         Assert.Equal(20, PlayerDataManager.GetStageData.stageList.Count);
         Assert.True(StoredSettings.HasKey(PlayerDataManager.PLAYER_DATA));
         Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Null(host.Runtime.App.StartFailure);
+        Assert.True(AutoSave.HasInstance);
 
         Assert.True(host.RunUntil(() => InGame(host), maxFrames: 60));
 
@@ -75,5 +77,6 @@ public sealed class FirstLoadGameTests
         Assert.Contains(nameof(SpecTableException), error, StringComparison.Ordinal);
         Assert.Contains("SpecStage: row 2, column 6 \"openLevel\"", error, StringComparison.Ordinal);
         Assert.Contains("\"first\"", error, StringComparison.Ordinal);
+        Assert.StartsWith("Loading the game tables failed: ", host.Runtime.App.StartFailure, StringComparison.Ordinal);
     }
 }

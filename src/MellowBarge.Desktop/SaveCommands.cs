@@ -1,0 +1,173 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MellowBarge.Engine;
+using MellowBarge.Game;
+using MellowBarge.Game.Data;
+using MellowBarge.Game.Save;
+
+namespace MellowBarge.Desktop;
+
+/// <summary>
+/// The one-shot save commands of the command line: export the saved game, import one, put a
+/// backup back. Each runs with the data folder held, says what it did in one line and returns
+/// the exit code.
+/// </summary>
+public static class SaveCommands
+{
+    /// <summary>Larger files are not saved games.</summary>
+    public const long MaxImportBytes = 16 * 1024 * 1024;
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public static bool Wanted(LaunchOptions o) => o.ExportSave is not null || o.ImportSave is not null || o.RestoreBackup is not null;
+
+    /// <summary>Runs the command <paramref name="o"/> asks for; the folder must be held already.</summary>
+    public static int Run(LaunchOptions o, string dataFolder)
+    {
+        // Opening the settings first moves bad content aside, or stops on a file that cannot be read.
+        var store = new SettingsStore(dataFolder);
+        if (o.ExportSave is { } target)
+        {
+            return Export(store, target);
+        }
+
+        if (o.ImportSave is { } source)
+        {
+            return Import(store, source);
+        }
+
+        var n = o.RestoreBackup!.Value;
+        SettingsBackups.Restore(store.FilePath!, n);
+        Console.WriteLine($"Backup {n} is the saved game again; the one it replaced is now backup 1.");
+        return 0;
+    }
+
+    private static int Export(SettingsStore store, string target)
+    {
+        var text = store.GetText(PlayerDataManager.PLAYER_DATA);
+        if (text.Length == 0)
+        {
+            return Fail($"there is no saved game in {Path.GetDirectoryName(store.FilePath)} to export.");
+        }
+
+        try
+        {
+            text = JsonNode.Parse(text)?.ToJsonString(Indented) ?? text;
+        }
+        catch (JsonException)
+        {
+            // Exported as stored: the file is the player's to look at.
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(target, text + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"the saved game could not be written to {target}: {ex.Message}");
+        }
+
+        Console.WriteLine($"The saved game is in {Path.GetFullPath(target)}.");
+        return 0;
+    }
+
+    private static int Import(SettingsStore store, string source)
+    {
+        string text;
+        try
+        {
+            if (new FileInfo(source).Length > MaxImportBytes)
+            {
+                return Fail($"{source} is too large to be a saved game; nothing was changed.");
+            }
+
+            text = File.ReadAllText(source);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"{source} cannot be read ({ex.Message}); nothing was changed.");
+        }
+
+        if (Validate(text, out var compact) is { } problem)
+        {
+            return Fail($"{source} is not a saved game the game can read ({problem}); nothing was changed.");
+        }
+
+        var path = store.FilePath!;
+        SettingsBackups.Rotate(path);
+        if (File.Exists(path) && !File.ReadAllBytes(path).AsSpan().SequenceEqual(File.ReadAllBytes(SettingsBackups.PathOf(path, 1))))
+        {
+            return Fail("the current saved game could not be backed up (see the log); nothing was changed.");
+        }
+
+        store.SetText(PlayerDataManager.PLAYER_DATA, compact);
+        if (!store.Flush())
+        {
+            return Fail("the imported game could not be written (see the log); the saved game is unchanged.");
+        }
+
+        Console.WriteLine($"Imported {source}; the saved game it replaced is backup 1 (--restore-backup 1 puts it back).");
+        return 0;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="text"/> the way a stored record is read at start; null when it reads
+    /// in full, else the first problem. <paramref name="compact"/> is the record as it will be stored.
+    /// </summary>
+    public static string? Validate(string text, out string compact)
+    {
+        compact = string.Empty;
+        try
+        {
+            if (JsonNode.Parse(text) is not JsonObject root)
+            {
+                return "not a JSON object";
+            }
+
+            compact = root.ToJsonString();
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
+
+        var errors = new List<string>();
+        void Capture(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        }
+
+        Log.Written += Capture;
+        var console = Log.ConsoleLevel;
+        Log.ConsoleLevel = (LogLevel)int.MaxValue;
+        try
+        {
+            using var host = new HeadlessHost(new AppInfo { SystemLanguage = SystemLanguage.English });
+            new MellowBargeGame().Configure(host.Runtime);
+            SpecDataManager.Instance.SetSpecData();
+            StoredSettings.SetText(PlayerDataManager.PLAYER_DATA, compact);
+            PlayerDataManager.Load();
+            var keptAside = host.Runtime.Settings.TextKeys.Any(k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal));
+            return keptAside ? errors.LastOrDefault() ?? "parts of it cannot be read" : null;
+        }
+        catch (Exception ex)
+        {
+            return $"{ex.GetType().Name}: {ex.Message}";
+        }
+        finally
+        {
+            Log.ConsoleLevel = console;
+            Log.Written -= Capture;
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"mellowbarge: {message}");
+        return 1;
+    }
+}

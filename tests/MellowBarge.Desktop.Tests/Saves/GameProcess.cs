@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace MellowBarge.Desktop.Tests.Saves;
+
+/// <summary>The built game started as a child process, headless, on a data folder of its own.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder stderr = new();
+
+    private GameProcess(Process process)
+    {
+        this.process = process;
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (stderr)
+                {
+                    stderr.AppendLine(e.Data);
+                }
+            }
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "MellowBarge.dll");
+
+    public int Id => process.Id;
+
+    public string Errors
+    {
+        get
+        {
+            lock (stderr)
+            {
+                return stderr.ToString();
+            }
+        }
+    }
+
+    /// <summary>Starts the game; <paramref name="asUser"/> runs it through setpriv as that numeric user.</summary>
+    public static GameProcess Start(IEnumerable<string> args, int? asUser = null)
+    {
+        var dotnet = Environment.ProcessPath!;
+        var info = new ProcessStartInfo
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (asUser is { } uid)
+        {
+            info.FileName = "setpriv";
+            foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", dotnet })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            info.Environment["HOME"] = Path.GetTempPath();
+            info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+        else
+        {
+            info.FileName = dotnet;
+        }
+
+        info.ArgumentList.Add(GameDll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return new GameProcess(Process.Start(info)!);
+    }
+
+    /// <summary>Runs the game to its end and returns the exit code.</summary>
+    public static (int Code, string Errors) Run(IEnumerable<string> args, int? asUser = null)
+    {
+        using var p = Start(args, asUser);
+        return (p.WaitForExit(), p.Errors);
+    }
+
+    public void Signal(int signal)
+    {
+        using var kill = Process.Start("kill", [$"-{signal}", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    public int WaitForExit(int seconds = 60)
+    {
+        if (!process.WaitForExit(seconds * 1000))
+        {
+            process.Kill();
+            Assert.Fail($"the game did not stop within {seconds} s");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, failing after <paramref name="seconds"/>.</summary>
+    public static void WaitFor(Func<bool> condition, int seconds = 30)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < end, "timed out waiting for the game");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The coins in the record stored in <paramref name="folder"/>.</summary>
+    public static long StoredCoins(string folder)
+    {
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "settings.json")));
+        var record = settings.RootElement.GetProperty("texts").GetProperty("playerData").GetString()!;
+        using var doc = JsonDocument.Parse(record);
+        return long.Parse(doc.RootElement.GetProperty("goods").GetProperty("coinStr").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

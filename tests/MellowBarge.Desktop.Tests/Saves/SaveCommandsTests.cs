@@ -1,0 +1,128 @@
+using System.Text.Json;
+using MellowBarge.Engine;
+using MellowBarge.Game;
+
+namespace MellowBarge.Desktop.Tests.Saves;
+
+public sealed class SaveCommandsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-commands-" + Guid.NewGuid().ToString("N"));
+
+    public SaveCommandsTests() => Directory.CreateDirectory(dir);
+
+    private string SettingsPath => Path.Combine(dir, "settings.json");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static string Record(string coins) => $"{{\"goods\":{{\"coinStr\":\"{coins}\",\"storageStr\":\"0\"}},\"line\":{{\"level\":3}},\"futureMember\":[1,2]}}";
+
+    private void StoreRecord(string record)
+        => File.WriteAllText(SettingsPath, JsonSerializer.Serialize(new { ints = new { }, texts = new Dictionary<string, string> { ["playerData"] = record } }));
+
+    private static string CoinsOf(string recordJson)
+    {
+        using var doc = JsonDocument.Parse(recordJson);
+        return doc.RootElement.GetProperty("goods").GetProperty("coinStr").GetString()!;
+    }
+
+    private static string StoredCoins(string settingsFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(settingsFile));
+        return CoinsOf(doc.RootElement.GetProperty("texts").GetProperty("playerData").GetString()!);
+    }
+
+    // Every file but the log and the lock, by name.
+    private string[] Saves() => Directory.GetFiles(dir)
+        .Where(f => Path.GetFileName(f) is not ("engine.log" or DataFolderLock.FileName))
+        .Order(StringComparer.Ordinal)
+        .Select(f => Path.GetFileName(f) + "=" + File.ReadAllText(f))
+        .ToArray();
+
+    private int Main(params string[] args) => Program.Main([.. args, "--data-dir", dir]);
+
+    [Fact]
+    public void ExportImportAndRestoreMoveTheRecordAndAlwaysBackUpFirst()
+    {
+        StoreRecord(Record("1234"));
+        var exported = Path.Combine(dir, "exported.json");
+        Assert.Equal(0, Main("--export-save", exported));
+        var text = File.ReadAllText(exported);
+        Assert.Equal("1234", CoinsOf(text));
+        Assert.Contains("futureMember", text, StringComparison.Ordinal);
+        Assert.Contains('\n', text.Trim());
+
+        var import = Path.Combine(dir, "import.json");
+        File.WriteAllText(import, Record("999"));
+        Assert.Equal(0, Main("--import-save", import));
+        Assert.Equal("999", StoredCoins(SettingsPath));
+        Assert.Equal("1234", StoredCoins(SettingsBackups.PathOf(SettingsPath, 1)));
+
+        Assert.Equal(0, Main("--restore-backup", "1"));
+        Assert.Equal("1234", StoredCoins(SettingsPath));
+        Assert.Equal("999", StoredCoins(SettingsBackups.PathOf(SettingsPath, 1)));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{\"goods\":{\"coinStr\":\"12abc\"}}")]
+    [InlineData("{\"line\":{\"level\":\"high\"}}")]
+    [InlineData(null)]
+    public void ABadImportChangesNothing(string? content)
+    {
+        StoreRecord(Record("1234"));
+        var import = Path.Combine(dir, "import.json");
+        if (content is not null)
+        {
+            File.WriteAllText(import, content);
+        }
+
+        var before = Saves();
+        Assert.Equal(1, Main("--import-save", import));
+        Assert.Equal(before, Saves());
+    }
+
+    [Fact]
+    public void SaveCommandsWaitForARunningGameToClose()
+    {
+        StoreRecord(Record("1234"));
+        var import = Path.Combine(dir, "import.json");
+        File.WriteAllText(import, Record("999"));
+        using (DataFolderLock.TryAcquire(dir))
+        {
+            Assert.Equal(3, Main("--import-save", import));
+            Assert.Equal(3, Main("--restore-backup", "1"));
+        }
+
+        Assert.Equal("1234", StoredCoins(SettingsPath));
+    }
+
+    [Fact]
+    public void ABootStepThatThrowsEndsAHeadlessRunWithAnError()
+    {
+        var content = Path.Combine(dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "SpecData"));
+        File.WriteAllText(Path.Combine(content, "SpecData", "SpecStage.csv"), "id,production,increase,price,character,openLevel,name\n1,5,2,30,Character/Stage01,first,food_01\n");
+        var app = new AppInfo { DataFolder = Path.Combine(dir, "data"), SystemLanguage = SystemLanguage.English };
+
+        var code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Frames = 30 }, app, new TablesFrom(content));
+
+        Assert.Equal(Program.StartFailed, code);
+        Assert.StartsWith("Loading the game tables failed", app.StartFailure, StringComparison.Ordinal);
+    }
+
+    // The game with its tables read from another folder first.
+    private sealed class TablesFrom(string root) : IGame
+    {
+        private readonly MellowBargeGame game = new();
+
+        public string FirstScene => game.FirstScene;
+
+        public void Configure(EngineRuntime runtime)
+        {
+            runtime.Resources.AddRoot(root);
+            game.Configure(runtime);
+        }
+    }
+}

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using MellowBarge.Engine;
-using MellowBarge.Game;
-using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
 
 namespace MellowBarge.Desktop;
@@ -112,57 +110,21 @@ public static class SaveCommands
     }
 
     /// <summary>
-    /// Reads <paramref name="text"/> the way a stored record is read at start; null when it reads
-    /// in full, else the first problem. <paramref name="compact"/> is the record as it will be stored.
+    /// Reads <paramref name="text"/> with the game's own reader of stored records; null when it is
+    /// a record read in full, else the first problem. <paramref name="compact"/> is the text as it
+    /// will be stored (members the game does not know included).
     /// </summary>
     public static string? Validate(string text, out string compact)
     {
         compact = string.Empty;
-        try
+        var read = PlayerDataText.Read(text, SaveLimits.Unbounded);
+        if (!read.IsValidRecord)
         {
-            if (JsonNode.Parse(text) is not JsonObject root)
-            {
-                return "not a JSON object";
-            }
-
-            compact = root.ToJsonString();
-        }
-        catch (JsonException ex)
-        {
-            return ex.Message;
+            return read.Unreadable.FirstOrDefault() ?? "no part of a saved game in it";
         }
 
-        var errors = new List<string>();
-        void Capture(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(message);
-            }
-        }
-
-        Log.Written += Capture;
-        var console = Log.ConsoleLevel;
-        Log.ConsoleLevel = (LogLevel)int.MaxValue;
-        try
-        {
-            using var host = new HeadlessHost(new AppInfo { SystemLanguage = SystemLanguage.English });
-            new MellowBargeGame().Configure(host.Runtime);
-            SpecDataManager.Instance.SetSpecData();
-            StoredSettings.SetText(PlayerDataManager.PLAYER_DATA, compact);
-            PlayerDataManager.Load();
-            var keptAside = host.Runtime.Settings.TextKeys.Any(k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal));
-            return keptAside ? errors.LastOrDefault() ?? "parts of it cannot be read" : null;
-        }
-        catch (Exception ex)
-        {
-            return $"{ex.GetType().Name}: {ex.Message}";
-        }
-        finally
-        {
-            Log.ConsoleLevel = console;
-            Log.Written -= Capture;
-        }
+        compact = JsonNode.Parse(text)!.ToJsonString();
+        return null;
     }
 
     private static int Fail(string message)

@@ -66,6 +66,7 @@ public sealed class SaveCommandsTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
+    [InlineData("{}")]
     [InlineData("{\"goods\":{\"coinStr\":\"12abc\"}}")]
     [InlineData("{\"line\":{\"level\":\"high\"}}")]
     [InlineData(null)]

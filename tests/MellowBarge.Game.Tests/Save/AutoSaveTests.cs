@@ -114,7 +114,7 @@ public sealed class AutoSaveTests : IDisposable
     public void AFullDiskDuringPlayKeepsTheOldSaveAndTheGameRunningAndTheNextWriteCatchesUp()
     {
         Skip.IfNot(File.Exists("/dev/full"), "no /dev/full on this system");
-        using var log = new ErrorLog();
+        using var log = new LogCapture();
         PlayerDataManager.AchieveCoin(10);
         Frame(30);
         Assert.Equal((BigInteger)10, CoinsIn(SettingsPath));
@@ -134,7 +134,7 @@ public sealed class AutoSaveTests : IDisposable
 
         Assert.Equal((BigInteger)10, CoinsIn(SettingsPath));
         Assert.Equal((BigInteger)210, PlayerDataManager.Coin);
-        Assert.Contains("No space left on device", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Contains("No space left on device", Assert.Single(log.Errors), StringComparison.Ordinal);
 
         File.Delete(temp);
         Frame(30);

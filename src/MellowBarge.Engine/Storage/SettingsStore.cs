@@ -45,6 +45,9 @@ public sealed class SettingsStore
     /// <summary>Calendar time of the last write attempt, successful or not; null before the first.</summary>
     public DateTime? LastFlushUtc { get; private set; }
 
+    /// <summary>How many writes were attempted, successful or not.</summary>
+    public int FlushCount { get; private set; }
+
     /// <summary>True while the last write attempt failed (the file on disk is the one before it).</summary>
     public bool LastFlushFailed => failing;
 
@@ -192,6 +195,7 @@ public sealed class SettingsStore
         }
 
         LastFlushUtc = clock.UtcNow;
+        FlushCount++;
         try
         {
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(data, SettingsJson.Default.SettingsFile));

@@ -23,6 +23,9 @@ public static class StoredSettings
     /// <summary>Calendar time of the last write attempt; null before the first.</summary>
     public static DateTime? LastFlushUtc => S.LastFlushUtc;
 
+    /// <summary>How many writes were attempted in this run.</summary>
+    public static int FlushCount => S.FlushCount;
+
     /// <summary>Copies the settings as last written into the rotating backups.</summary>
     public static bool Backup() => S.Backup();
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
 
@@ -7,8 +8,8 @@ namespace MellowBarge.Game.Save;
 /// Keeps the stored record close to the game: writes it every <see cref="INTERVAL_SECONDS"/>
 /// of real time and soon after a line or player level-up, never more than once a
 /// <see cref="MIN_GAP_SECONDS"/> however fast the game runs, and copies it into the backups
-/// after every <see cref="BACKUP_SECONDS"/> of play. Real time is the run's clock, so the speed
-/// buff and a headless run's pace change nothing.
+/// after every <see cref="BACKUP_SECONDS"/> of play. Real time is the machine's, not the
+/// run's calendar: the speed buff and a headless run's pace change nothing.
 /// </summary>
 public sealed class AutoSave : MonoSingleton<AutoSave>
 {
@@ -21,11 +22,21 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
     // A longer gap between two frames is a machine asleep, not play.
     private const double MAX_FRAME_GAP_SECONDS = 5;
 
+    private readonly long origin = Stopwatch.GetTimestamp();
     private bool running;
     private bool pending;
-    private DateTime lastWrite;
-    private DateTime lastFrame;
+    private int flushes;
+    private TimeSpan lastWrite;
+    private TimeSpan lastFrame;
     private double playedSinceBackup;
+
+    public AutoSave() => RealTime = () => Stopwatch.GetElapsedTime(origin);
+
+    /// <summary>Real time since some fixed moment; tests hand in their own. Set it before <see cref="Begin"/>.</summary>
+    public Func<TimeSpan> RealTime { get; set; }
+
+    /// <summary>True while a level-up waits for its write.</summary>
+    public bool IsPending => pending;
 
     /// <summary>Starts saving for the loaded record; calling it again does nothing.</summary>
     public static void Begin()
@@ -37,13 +48,11 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
         }
 
         self.running = true;
-        self.lastWrite = self.lastFrame = Time.UtcNow;
+        self.lastWrite = self.lastFrame = self.RealTime();
+        self.flushes = StoredSettings.FlushCount;
         PlayerDataManager.lineLevelEvent += self.OnLevelUp;
         PlayerDataManager.playerLevelEvent += self.OnLevelUp;
     }
-
-    /// <summary>True while a level-up waits for its write.</summary>
-    public bool IsPending => pending;
 
     protected override void OnFrame()
     {
@@ -52,7 +61,7 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
             return;
         }
 
-        var now = Time.UtcNow;
+        var now = RealTime();
         var frameGap = (now - lastFrame).TotalSeconds;
         lastFrame = now;
         if (frameGap is > 0 and <= MAX_FRAME_GAP_SECONDS)
@@ -61,14 +70,9 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
         }
 
         // Saves made elsewhere (a stage bought, a pause) count as writes too.
-        if (StoredSettings.LastFlushUtc is { } flushed && flushed > lastWrite)
+        if (StoredSettings.FlushCount != flushes)
         {
-            lastWrite = flushed;
-        }
-
-        if (now < lastWrite)
-        {
-            // The clock was set back: count from now.
+            flushes = StoredSettings.FlushCount;
             lastWrite = now;
         }
 
@@ -92,11 +96,12 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
 
     private void OnLevelUp(int level) => pending = true;
 
-    private void Write(DateTime now)
+    private void Write(TimeSpan now)
     {
         pending = false;
         lastWrite = now;
         PlayerDataManager.Save();
+        flushes = StoredSettings.FlushCount;
         if (playedSinceBackup >= BACKUP_SECONDS)
         {
             playedSinceBackup = 0;

@@ -6,7 +6,7 @@ using MellowBarge.Game.Save;
 
 namespace MellowBarge.Game.Tests.Save;
 
-/// <summary>The autosave against a clock the test moves: the real time of a run, whatever the game's pace.</summary>
+/// <summary>The autosave against a real-time clock the test moves, whatever the game's pace.</summary>
 public sealed class AutoSaveTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-autosave-" + Guid.NewGuid().ToString("N"));
@@ -20,6 +20,8 @@ public sealed class AutoSaveTests : IDisposable
         new MellowBargeGame().Configure(host.Runtime);
         SpecDataManager.Instance.SetSpecData();
         PlayerDataManager.Load();
+        var start = clock.UtcNow;
+        AutoSave.Instance.RealTime = () => clock.UtcNow - start;
         AutoSave.Begin();
     }
 
@@ -104,6 +106,7 @@ public sealed class AutoSaveTests : IDisposable
         writes.Add(StoredSettings.LastFlushUtc!.Value);
         Frame(20);
         PlayerDataManager.Save();
+        Frame(0);
         Frame(15);
         Assert.Single(writes);
         Frame(15);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Scenes;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Screens;
 
@@ -18,6 +19,7 @@ public static class BootScreen
         canvasObj.SetActive(false);
         canvasObj.AddComponent<Canvas>().SortingOrder = 0;
         canvasObj.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        canvasObj.AddComponent<DynamicCanvasScaler>();
         canvasObj.AddComponent<TapRaycaster>();
 
         Ui.Image(Ui.Fill(canvasObj, "Background"), "Background/Game");

@@ -2,6 +2,7 @@ using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Scenes;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Screens;
 
@@ -24,6 +25,7 @@ public static class GameScreen
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = 0;
         canvasObj.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        canvasObj.AddComponent<DynamicCanvasScaler>();
         canvasObj.AddComponent<TapRaycaster>();
 
         Ui.Image(Ui.Fill(canvasObj, "Background"), "Background/Game");
@@ -55,6 +57,7 @@ public static class GameScreen
     private static StageColumn BuildStageColumn(SceneObject canvas)
     {
         var area = Ui.Fill(canvas, "Stages", 0f, BottomRoom, 0f, HeaderHeight + LineHeight - 8f);
+        area.AddComponent<NotchScreenPanel>().supportNotchType = SupportNotchType.ReduceTop;
         var scroll = area.AddComponent<ScrollView>();
         var viewport = Ui.Fill(area, "Viewport");
         viewport.AddComponent<ClipChildren>();
@@ -83,6 +86,7 @@ public static class GameScreen
     private static void BuildLine(SceneObject canvas)
     {
         var line = Ui.TopStrip(canvas, "Line", HeaderHeight, LineHeight);
+        line.AddComponent<NotchScreenPosition>();
         line.SetActive(false);
         Ui.Image(Ui.Fill(line, "Panel"), "UI/LinePanel").Type = ImageType.Sliced;
 
@@ -153,6 +157,7 @@ public static class GameScreen
     private static void BuildHeader(SceneObject canvas)
     {
         var header = Ui.TopStrip(canvas, "Header", 0f, HeaderHeight);
+        header.AddComponent<NotchScreenPosition>();
         header.SetActive(false);
         Ui.Image(Ui.Fill(header, "Bar"), "UI/HeaderBar").Type = ImageType.Sliced;
         Ui.Picture(header, "Badge", "UI/LevelBadge", -440f, 4f, 140f, 140f);

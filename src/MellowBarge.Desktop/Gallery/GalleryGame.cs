@@ -249,25 +249,14 @@ internal static class GalleryBuilder
     }
 
     internal static Image AddImage(SceneObject obj, string sprite, Color color, ImageType type)
-    {
-        var image = obj.AddComponent<Image>();
-        image.Sprite = Resources.Load<Sprite>(sprite);
-        image.Color = color;
-        image.Type = type;
-        return image;
-    }
+        => Widgets.AddImage(obj, Resources.Load<Sprite>(sprite), color, type);
 
     private static void AddPanel(SceneObject obj, Color color) => AddImage(obj, "Gallery/panel", color, ImageType.Sliced).TapTarget = true;
 
     internal static Label AddLabel(SceneObject obj, string text, float size, Color color)
     {
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
+        var label = Widgets.AddLabel(obj, text, size, color);
         label.Wrap = false;
-        label.AutoShrink = true;
-        label.MinFontSize = size * 0.5f;
         return label;
     }
 }

@@ -55,10 +55,8 @@ internal static class Ui
 
     public static Image Image(SceneObject obj, string? art, bool taps = false, Color? color = null)
     {
-        var image = obj.AddComponent<Image>();
-        image.Sprite = art is null ? null : Art(art);
+        var image = Widgets.AddImage(obj, art is null ? null : Art(art), color ?? Color.White);
         image.TapTarget = taps;
-        image.Color = color ?? Color.White;
         return image;
     }
 
@@ -67,14 +65,9 @@ internal static class Ui
 
     public static Label Text(SceneObject parent, string name, float x, float y, float w, float h, float size, Color color, TextAlignment align = TextAlignment.MiddleCenter, string text = "")
     {
-        var label = Box(parent, name, x, y, w, h).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
+        var label = Widgets.AddLabel(Box(parent, name, x, y, w, h), text, size, color);
         label.Alignment = align;
         label.TapTarget = false;
-        label.AutoShrink = true;
-        label.MinFontSize = size * 0.5f;
         return label;
     }
 

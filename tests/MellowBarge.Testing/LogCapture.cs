@@ -37,7 +37,7 @@ public sealed class LogCapture : IDisposable
         }
     }
 
-    private IReadOnlyList<string> Where(Func<LogLevel, bool> level)
+    private List<string> Where(Func<LogLevel, bool> level)
     {
         lock (entries)
         {

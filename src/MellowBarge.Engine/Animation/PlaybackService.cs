@@ -7,13 +7,15 @@ namespace MellowBarge.Engine;
 /// </summary>
 public sealed class PlaybackService
 {
+    private static readonly string[] SoundFiles = [".wav", ".ogg"];
+
     private readonly TimeState time;
 
     internal PlaybackService(EngineRuntime runtime)
     {
         time = runtime.Time;
         Audio = new AudioSystem(runtime.Time);
-        runtime.Resources.RegisterLoader(new[] { ".wav", ".ogg" }, LoadClip);
+        runtime.Resources.RegisterLoader(SoundFiles, LoadClip);
         runtime.AnimationPhase += Update;
     }
 

@@ -7,6 +7,8 @@ namespace MellowBarge.Engine;
 /// </summary>
 public sealed class ResourceStore
 {
+    private static readonly string[] TextFiles = [".csv", ".txt", ".json"];
+
     private readonly List<string> roots = new();
     private readonly Dictionary<string, Func<SceneObject>> templateBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
@@ -18,7 +20,7 @@ public sealed class ResourceStore
 
     public ResourceStore()
     {
-        RegisterLoader(new[] { ".csv", ".txt", ".json" }, (file, path) => new TextAsset(path, File.ReadAllText(file)));
+        RegisterLoader(TextFiles, (file, path) => new TextAsset(path, File.ReadAllText(file)));
     }
 
     /// <summary>Folders searched for resource files, first match wins.</summary>

@@ -10,6 +10,8 @@ namespace MellowBarge.Game.Tests.Save;
 /// <summary>Hand-edited and future save records: what is read, what is kept and what is brought within the tables.</summary>
 public sealed class RecordReadingTests
 {
+    private static readonly JsonSerializerOptions PlainReader = new() { IncludeFields = true };
+
     // The test tables: 20 player levels, 6 stage levels, 3 resets, line rows up to 100 growing by 1.2.
     private const int TopLineLevel = 100 + 486;
 
@@ -110,7 +112,7 @@ public sealed class RecordReadingTests
         Assert.Equal("[]", written["pets"]!.ToJsonString());
 
         // An older reader that knows only the design's members still reads what is written.
-        var plain = JsonSerializer.Deserialize<PlayerData>(run.Stored, new JsonSerializerOptions { IncludeFields = true })!;
+        var plain = JsonSerializer.Deserialize<PlayerData>(run.Stored, PlainReader)!;
         Assert.Equal(("7", 4, 2), (plain.goods.coinStr, plain.line.level, plain.level.level));
     }
 

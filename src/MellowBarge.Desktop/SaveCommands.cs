@@ -120,7 +120,7 @@ public static class SaveCommands
         var read = PlayerDataText.Read(text, SaveLimits.Unbounded);
         if (!read.IsValidRecord)
         {
-            return read.Unreadable.FirstOrDefault() ?? "no part of a saved game in it";
+            return read.Unreadable.Count > 0 ? read.Unreadable[0] : "no part of a saved game in it";
         }
 
         compact = JsonNode.Parse(text)!.ToJsonString();

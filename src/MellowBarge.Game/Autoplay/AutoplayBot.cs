@@ -20,11 +20,19 @@ public sealed class AutoplayBot : Component
     /// <summary>Most steps taken in a row before the bot waits again.</summary>
     public int stepsPerLook = 8;
 
+    /// <summary>Game seconds before a step the screen did not take is tried again.</summary>
+    public const float RetrySeconds = 30f;
+
     private readonly Dictionary<BotActionKind, int> taken = new();
+    private readonly Dictionary<BotAction, float> retryAt = new();
+    private readonly HashSet<BotAction> reported = new();
     private bool lastStepDone;
 
     /// <summary>Steps completed so far, by kind.</summary>
     public IReadOnlyDictionary<BotActionKind, int> Taken => taken;
+
+    /// <summary>Steps the screen did not take (no dialog came, or it refused).</summary>
+    public int Failures { get; private set; }
 
     /// <summary>Taps queued so far.</summary>
     public int Taps { get; private set; }
@@ -34,14 +42,28 @@ public sealed class AutoplayBot : Component
 
     protected override void OnFirstFrame() => StartTask(Play());
 
+    protected override void OnAppQuit()
+    {
+        var steps = string.Join(", ", taken.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"));
+        Log.Info($"Bot: {Taps} taps; steps done: {(steps.Length == 0 ? "none" : steps)}; {Failures} steps the screen did not take.");
+    }
+
     private IEnumerator Play()
     {
         var look = new WaitSeconds(decisionSeconds);
         while (true)
         {
             yield return look;
-            if (!GameScreenReady())
+            if (!GameScreenUp())
             {
+                continue;
+            }
+
+            // A dialog left open (by the bot or anyone) is closed before anything else.
+            if (BotDialogs.Current() is { } open)
+            {
+                yield return StartTask(BotDialogs.Close(this, open));
+                yield return StartTask(BotDialogs.Settle());
                 continue;
             }
 
@@ -57,24 +79,37 @@ public sealed class AutoplayBot : Component
                 lastStepDone = false;
                 yield return StartTask(Perform(next));
                 Current = BotAction.None;
-                if (!lastStepDone)
+                if (lastStepDone)
                 {
-                    break;
+                    taken[next.Kind] = taken.GetValueOrDefault(next.Kind) + 1;
                 }
-
-                taken[next.Kind] = taken.GetValueOrDefault(next.Kind) + 1;
+                else
+                {
+                    // The screen did not take it (no dialog, a refusal): try the rest of the plan, and this one later.
+                    Failures++;
+                    if (reported.Add(next))
+                    {
+                        Log.Info($"Bot: the screen did not take {next} at {Time.Now:0} s; trying again every {RetrySeconds:0} s.");
+                    }
+                    retryAt[next] = Time.Now + RetrySeconds;
+                }
             }
         }
     }
 
-    private static bool GameScreenReady()
-        => PlayerDataManager.IsLoaded && GameMain.HasInstance && GameMain.Instance.StageList.Count > 0 && !BotScreen.DialogOpen();
+    private static bool GameScreenUp()
+        => PlayerDataManager.IsLoaded && GameMain.HasInstance && GameMain.Instance.StageList.Count > 0;
 
-    /// <summary>The first planned step whose button the screen has (shown, possibly after a scroll).</summary>
-    private static BotAction FirstOffered(List<BotAction> plan)
+    /// <summary>The first planned step, not failed lately, whose button the screen shows.</summary>
+    private BotAction FirstOffered(List<BotAction> plan)
     {
         foreach (var action in plan)
         {
+            if (retryAt.TryGetValue(action, out var at) && Time.Now < at)
+            {
+                continue;
+            }
+
             var opener = BotScreen.Opener(action);
             if (opener != null && opener.IsInteractable && opener.SceneObject.ActiveInHierarchy)
             {

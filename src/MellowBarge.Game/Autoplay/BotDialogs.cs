@@ -54,7 +54,6 @@ internal static class BotDialogs
 
             yield return null;
         }
-
         if (dialog == null || dialog.IsAnimating)
         {
             done(Progress() != before);
@@ -82,6 +81,8 @@ internal static class BotDialogs
             yield return bot.StartTask(Close(bot, dialog));
         }
 
+        // A dialog that closed itself (after a reset or a grant) still fades out over the screen.
+        yield return bot.StartTask(Settle());
         done(Progress() != before);
     }
 
@@ -93,8 +94,7 @@ internal static class BotDialogs
             return false;
         }
 
-        var plan = PlayPolicy.Plan(buffReady: false);
-        return plan.Count > 0 && plan[0] == action;
+        return PlayPolicy.BestPurchase(out var affordable) == action && affordable;
     }
 
     /// <summary>Closes <paramref name="dialog"/> as a player would and waits until it has gone.</summary>
@@ -115,12 +115,12 @@ internal static class BotDialogs
             }
         }
 
-        // Let the close animation end so the screen below takes taps again.
-        var until = Time.RealNow + 1f;
-        while (Time.RealNow < until && dialog.IsAnimating)
-        {
-            yield return null;
-        }
+    }
+
+    /// <summary>Waits out a closing dialog's shrink and its block's fade, which swallow taps meanwhile.</summary>
+    public static IEnumerator Settle()
+    {
+        yield return new WaitRealSeconds(BackBlocking.FadeSeconds + 0.05f);
     }
 
     private static bool TryBackBlockPoint(out System.Numerics.Vector2 point)

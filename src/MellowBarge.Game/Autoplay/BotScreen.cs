@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Autoplay;
@@ -29,10 +30,21 @@ public static class BotScreen
     public static bool DialogOpen() => BotDialogs.Current() != null;
 
     /// <summary>The button in <paramref name="dialog"/> that carries out <paramref name="action"/>.</summary>
-    public static Button? ActionButton(Popup dialog, BotAction action) => null;
+    public static Button? ActionButton(Popup dialog, BotAction action) => (dialog, action.Kind) switch
+    {
+        (PopupLineLevel line, BotActionKind.LineLevelUp) => line.levelUpBtn,
+        (PopupStageLevel stage, BotActionKind.StageLevelUp) when stage.StageId == action.Stage => stage.levelupBtn,
+        (PopupStageLevel stage, BotActionKind.StageReset) when stage.StageId == action.Stage => stage.resetBtn,
+        _ => null,
+    };
 
     /// <summary>The dialog's own close button, if it has one.</summary>
-    public static Button? CloseButton(Popup dialog) => null;
+    public static Button? CloseButton(Popup dialog) => dialog switch
+    {
+        PopupLineLevel line => line.closeBtn,
+        PopupStageLevel stage => stage.closeBtn,
+        _ => null,
+    };
 
     /// <summary>The speed buff's button is ready to be pressed.</summary>
     public static bool BuffReady() => false;

@@ -52,7 +52,8 @@ public static class PlayPolicy
 
     /// <summary>
     /// The purchase that pays back soonest (time to afford it plus price over income gained), or
-    /// <see cref="BotAction.None"/> when nothing can be bought at all.
+    /// <see cref="BotAction.None"/> when nothing raises the income (coins are then saved for a
+    /// reset or for what the next player level opens).
     /// </summary>
     public static BotAction BestPurchase(out bool affordable)
     {
@@ -75,18 +76,6 @@ public static class PlayPolicy
             {
                 bestScore = score;
                 best = o;
-            }
-        }
-
-        // Nothing raises the income (both ends capped): keep moving with the cheapest step.
-        if (double.IsPositiveInfinity(bestScore))
-        {
-            foreach (var o in offers)
-            {
-                if (best.Action.Kind == BotActionKind.None || o.Price < best.Price)
-                {
-                    best = o;
-                }
             }
         }
 

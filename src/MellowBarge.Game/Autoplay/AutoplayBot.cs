@@ -138,15 +138,9 @@ public sealed class AutoplayBot : Component
             yield break;
         }
 
+        var before = BotProgress.Now();
         yield return StartTask(Tap(point));
-        if (!BotScreen.OpensDialog(action))
-        {
-            lastStepDone = true;
-            yield break;
-        }
-
-        var dialog = StartTask(BotDialogs.Work(this, action, done => lastStepDone = done));
-        yield return dialog;
+        yield return StartTask(BotDialogs.Work(this, action, before, done => lastStepDone = done));
     }
 
     /// <summary>Press, hold about as long as a finger does, release: the click lands a frame later.</summary>

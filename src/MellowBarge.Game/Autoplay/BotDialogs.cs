@@ -1,6 +1,5 @@
 using System.Collections;
 using MellowBarge.Engine;
-using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Autoplay;
@@ -21,34 +20,17 @@ internal static class BotDialogs
     public static Popup? Current()
         => PopupManager.HasInstance ? PopupManager.Instance.GetCurrentPopup() : null;
 
-    /// <summary>A summary of the record that every step the bot takes changes.</summary>
-    public static (int Level, int Line, int Open, int Cells, int Resets, long Buff) Progress()
+    /// <summary>Works the dialog <paramref name="action"/>'s opener brought up; <paramref name="before"/> is the progress before that tap.</summary>
+    public static IEnumerator Work(AutoplayBot bot, BotAction action, BotProgress before, Action<bool> done)
     {
-        var record = PlayerDataManager.GetPlayerData;
-        int open = 0, cells = 0, resets = 0;
-        foreach (var entry in record.stage.stageList)
-        {
-            if (entry.isOpen)
-            {
-                open++;
-                cells += entry.level;
-                resets += entry.reset;
-            }
-        }
-
-        return (record.level.level, record.line.level, open, cells, resets, record.goods.buffTime?.ToDateTime().Ticks ?? 0);
-    }
-
-    public static IEnumerator Work(AutoplayBot bot, BotAction action, Action<bool> done)
-    {
-        var before = Progress();
         Popup? dialog = null;
         var until = Time.RealNow + OpenTimeout;
         while (Time.RealNow < until)
         {
             dialog = Current();
-            if (dialog != null && !dialog.IsAnimating)
+            if ((dialog != null && !dialog.IsAnimating) || (dialog == null && BotProgress.Now() != before))
             {
+                // Open and ready, or the tap did it without a dialog (the first speed buff).
                 break;
             }
 
@@ -56,7 +38,7 @@ internal static class BotDialogs
         }
         if (dialog == null || dialog.IsAnimating)
         {
-            done(Progress() != before);
+            done(BotProgress.Now() != before);
             yield break;
         }
 
@@ -67,10 +49,10 @@ internal static class BotDialogs
                 break;
             }
 
-            var step = Progress();
+            var step = BotProgress.Now();
             yield return bot.StartTask(bot.Tap(point));
             yield return bot.StartTask(BotAdverts.SitThrough(bot));
-            if (Current() != dialog || Progress() == step || !SamePurchaseAgain(action))
+            if (Current() != dialog || BotProgress.Now() == step || !SamePurchaseAgain(action))
             {
                 break;
             }
@@ -83,7 +65,7 @@ internal static class BotDialogs
 
         // A dialog that closed itself (after a reset or a grant) still fades out over the screen.
         yield return bot.StartTask(Settle());
-        done(Progress() != before);
+        done(BotProgress.Now() != before);
     }
 
     // The dialog stays open after a level-up: press again only while that is still the best buy.

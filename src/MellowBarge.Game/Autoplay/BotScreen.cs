@@ -16,15 +16,13 @@ public static class BotScreen
         BotActionKind.UnlockStage => Row(action.Stage)?.unLockBtn,
         BotActionKind.StageLevelUp => Row(action.Stage)?.levelBtn,
         BotActionKind.StageReset => Row(action.Stage)?.resetBtn,
+        BotActionKind.SpeedBuff => Find<BuffTime>()?.buffBtn,
         _ => null,
     };
 
     /// <summary>The stage row a step belongs to, for steps on a row.</summary>
     public static StageObject? RowOf(BotAction action)
         => action.Kind is BotActionKind.UnlockStage or BotActionKind.StageLevelUp or BotActionKind.StageReset ? Row(action.Stage) : null;
-
-    /// <summary>Whether the opener's tap is followed by a dialog to work.</summary>
-    public static bool OpensDialog(BotAction action) => action.Kind != BotActionKind.None;
 
     /// <summary>A dialog is open over the game screen.</summary>
     public static bool DialogOpen() => BotDialogs.Current() != null;
@@ -47,7 +45,7 @@ public static class BotScreen
     };
 
     /// <summary>The speed buff's button is ready to be pressed.</summary>
-    public static bool BuffReady() => false;
+    public static bool BuffReady() => Find<BuffTime>() is { IsReady: true };
 
     public static StageObject? Row(int stage)
     {

@@ -6,15 +6,10 @@ namespace MellowBarge.Game.Tests.Autoplay;
 
 public sealed class AutoplayBotTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-bot-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new("mb-bot-");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+    public void Dispose() => dir.Dispose();
+
 
     /// <summary>Counts the frames in which the pointer went down, as the screen sees the input.</summary>
     private sealed class PressCounter : Component
@@ -41,7 +36,7 @@ public sealed class AutoplayBotTests : IDisposable
     [Fact]
     public void TheBotLevelsTheBeltAndTheFirstStageByTappingThroughTheirDialogs()
     {
-        using var host = Boot(dir);
+        using var host = Boot(dir.Path);
         var watcher = new SceneObject("PressCounter");
         SceneObject.KeepAlive(watcher);
         var counter = watcher.AddComponent<PressCounter>();

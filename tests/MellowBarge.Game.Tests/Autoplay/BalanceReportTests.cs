@@ -8,23 +8,16 @@ namespace MellowBarge.Game.Tests.Autoplay;
 
 public sealed class BalanceReportTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-report-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new("mb-report-");
 
-    public BalanceReportTests() => Directory.CreateDirectory(dir);
+    public void Dispose() => dir.Dispose();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
 
     [Fact]
     public void AHeadlessRunWritesOneWellFormedLinePerGameMinuteIntoTheNamedFileOnly()
     {
-        var data = Path.Combine(dir, "data");
-        var reports = Path.Combine(dir, "reports");
+        var data = dir.Sub("data");
+        var reports = dir.Sub("reports");
         Directory.CreateDirectory(reports);
         var file = Path.Combine(reports, "r.csv");
         File.WriteAllText(file, "old contents that must go\n");

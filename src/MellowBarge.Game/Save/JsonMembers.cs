@@ -12,17 +12,29 @@ namespace MellowBarge.Game.Save;
 /// </summary>
 internal sealed class JsonMembers
 {
-    private readonly JsonProperty[] members;
+    private readonly List<(string Name, JsonElement Value)> members = new();
     private readonly bool[] taken;
     private readonly string path;
     private readonly List<string> problems;
 
     public JsonMembers(JsonElement element, string path, List<string> problems)
     {
-        members = element.EnumerateObject().ToArray();
-        taken = new bool[members.Length];
         this.path = path;
         this.problems = problems;
+        foreach (var member in element.EnumerateObject())
+        {
+            // A name escaping a lone surrogate ("\udc00") cannot even be read as a string.
+            if (TryString(() => member.Name, out var name))
+            {
+                members.Add((name, member.Value));
+            }
+            else
+            {
+                problems.Add($"{Path("?")} {SaveNumbers.Shorten(member.Value.GetRawText())} (a member whose name is not text)");
+            }
+        }
+
+        taken = new bool[members.Count];
     }
 
     /// <summary>The member's value, or false when it is absent or null.</summary>
@@ -41,7 +53,7 @@ internal sealed class JsonMembers
         }
 
         // Repeated names: the last one counts, as for any JSON reader; the others go.
-        for (var i = 0; i < members.Length; i++)
+        for (var i = 0; i < members.Count; i++)
         {
             if (string.Equals(members[i].Name, members[found].Name, StringComparison.Ordinal))
             {
@@ -135,8 +147,8 @@ internal sealed class JsonMembers
 
         switch (value.ValueKind)
         {
-            case JsonValueKind.String:
-                return value.GetString();
+            case JsonValueKind.String when TryString(value.GetString, out var text):
+                return text;
             case JsonValueKind.Number:
                 return value.GetRawText();
             default:
@@ -177,10 +189,16 @@ internal sealed class JsonMembers
     public Dictionary<string, JsonElement>? Unknown()
     {
         Dictionary<string, JsonElement>? rest = null;
-        for (var i = 0; i < members.Length; i++)
+        for (var i = 0; i < members.Count; i++)
         {
             if (!taken[i])
             {
+                if (!CanWrite(members[i]))
+                {
+                    Problem(members[i].Name, members[i].Value, "cannot be written back");
+                    continue;
+                }
+
                 rest ??= new Dictionary<string, JsonElement>(StringComparer.Ordinal);
                 rest[members[i].Name] = members[i].Value.Clone();
             }
@@ -189,9 +207,28 @@ internal sealed class JsonMembers
         return rest;
     }
 
+    // JSON may escape a lone surrogate ("\ud800") in a name or value that no writer can put out
+    // again; keeping such a member would make every later save fail.
+    private static bool CanWrite((string Name, JsonElement Value) member)
+    {
+        try
+        {
+            using var writer = new Utf8JsonWriter(Stream.Null);
+            writer.WriteStartObject();
+            writer.WritePropertyName(member.Name);
+            member.Value.WriteTo(writer);
+            writer.WriteEndObject();
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private int Find(string name, StringComparison comparison)
     {
-        for (var i = members.Length - 1; i >= 0; i--)
+        for (var i = members.Count - 1; i >= 0; i--)
         {
             if (string.Equals(members[i].Name, name, comparison))
             {
@@ -200,6 +237,20 @@ internal sealed class JsonMembers
         }
 
         return -1;
+    }
+
+    private static bool TryString(Func<string?> read, out string text)
+    {
+        try
+        {
+            text = read() ?? string.Empty;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
     }
 
     private void Problem(string name, JsonElement value, string what)

@@ -39,8 +39,9 @@ public static class PlayerDataText
                     unreadable.Add($"not a record (a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object)");
                 }
             }
-            catch (JsonException ex)
+            catch (Exception ex) when (ex is JsonException or ArgumentException)
             {
+                // ArgumentException: text that is not even valid UTF-16 (a lone surrogate).
                 unreadable.Add($"not a readable record ({ex.Message})");
             }
         }

@@ -180,13 +180,13 @@ public sealed class RecordReadingTests
     }
 
     [Fact]
-    public void TheReaderNeverThrowsOnDeepOrOddJson()
+    public void TheReaderNeverThrowsOnDeepOrOddText()
     {
         var deep = new string('[', 5000) + new string(']', 5000);
-        foreach (var text in new[] { deep, "{\"level\":{\"level\":1e999}}", "{\"stage\":{\"stageList\":{}}}", "\u0000", "{\"a\":\"\\ud800\"}" })
+        foreach (var text in new[] { deep, "{\"level\":{\"level\":1e999}}", "{\"stage\":{\"stageList\":{}}}", "\u0000", "{\"a\":\"\\ud800\"}", "{\"\\udc00\":1}", "{\"line\":{}}\ud800" })
         {
             var read = PlayerDataText.Read(text, SaveLimits.Unbounded);
-            Assert.NotNull(read.Data);
+            Assert.False(string.IsNullOrEmpty(PlayerDataText.Write(read.Data)));
         }
     }
 }

@@ -41,6 +41,7 @@ public sealed class MellowBargeGame : IGame
         runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts));
         GameTemplates.Register(runtime.Resources);
         PopupTemplates.Register(runtime.Resources);
+        InfoPopupTemplates.Register(runtime.Resources);
         GameRegistries.Register(runtime.Resources);
         HouseAdTemplates.Register(runtime.Resources);
         SceneTemplates.Register(runtime.Resources);

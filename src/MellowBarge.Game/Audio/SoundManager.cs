@@ -31,6 +31,10 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         // A manager made on demand has no scene-set sources; without them a click would fail.
         AS_BGM ??= MakeSource("BGM");
         AS_SFX ??= MakeSource("SFX");
+
+        // The player's switches from the last run hold from the first sound on.
+        SetBGMOn(GameSettings.MusicOn);
+        SetSFXOn(GameSettings.SoundOn);
     }
 
     protected override void OnEnable()

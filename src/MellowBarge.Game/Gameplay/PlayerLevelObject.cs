@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Data;
+using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
 
 /// <summary>The header: coin total, player level, exp gauge and the level-up button.</summary>
-public sealed class PlayerLevelObject : Component
+public sealed class PlayerLevelObject : Component, ILocalizedText
 {
     public Label? coinTxt;
     public Label? levelTxt;
@@ -50,11 +51,13 @@ public sealed class PlayerLevelObject : Component
 
     public void OnClickLevelUp() => PopupManager.Instance.Open(E_Popup.PopupPlayerLevel);
 
+    public void Relabel() => PlayerLevelUp();
+
     public void PlayerLevelUp()
     {
         if (levelTxt != null)
         {
-            levelTxt.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", PlayerDataManager.GetLevel.level);
+            LocalizingStringManager.Instance.SetLangValueParam(levelTxt, "level", PlayerDataManager.GetLevel.level.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

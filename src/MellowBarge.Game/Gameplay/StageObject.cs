@@ -16,7 +16,7 @@ namespace MellowBarge.Game.Gameplay;
 /// with one cell per stage level, a level button, a reset button once every cell is open, and a
 /// boost button.
 /// </summary>
-public sealed class StageObject : Component
+public sealed class StageObject : Component, ILocalizedText
 {
     public const string CharacterTemplatePath = "Character/Bug";
 
@@ -124,10 +124,7 @@ public sealed class StageObject : Component
         levelBtn?.SceneObject.SetActive(false);
         resetBtn?.SceneObject.SetActive(false);
 
-        var openLevel = specStage?.openLevel ?? 0;
-        SetText(openStageDesc, LocalizingStringManager.GetLangValueParam("open_stage", openLevel.ToString(CultureInfo.InvariantCulture)));
-        SetText(achiveStorage, LocalizingStringManager.GetLangValueParam("sec_gold", "0"));
-        SetText(cellDesc, LocalizingStringManager.GetLangValueParam("stage_name", id.ToString(CultureInfo.InvariantCulture)));
+        Relabel();
 
         if (open)
         {
@@ -135,6 +132,15 @@ public sealed class StageObject : Component
         }
 
         PlayerLevelUp(PlayerDataManager.GetLevel.level);
+    }
+
+    /// <summary>The row's texts in the current language: name, unlock level and yield per batch.</summary>
+    public void Relabel()
+    {
+        var openLevel = specStage?.openLevel ?? 0;
+        SetText(openStageDesc, LocalizingStringManager.GetLangValueParam("open_stage", openLevel.ToString(CultureInfo.InvariantCulture)));
+        SetText(achiveStorage, LocalizingStringManager.GetLangValueParam("sec_gold", cellIndex > 0 ? stageLevel.product.ToUnit() : "0"));
+        SetText(cellDesc, LocalizingStringManager.GetLangValueParam("stage_name", stageId.ToString(CultureInfo.InvariantCulture)));
     }
 
     public void PlayerLevelUp(int level)

@@ -33,6 +33,21 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
 
     internal Dictionary<string, LocalizeData> dicStringByKey = new(StringComparer.Ordinal);
 
+    private SystemLanguage? language;
+
+    /// <summary>The language texts are shown in: the one chosen in the settings, else the device's.</summary>
+    public SystemLanguage Language => language ?? GameSettings.StoredLanguage ?? App.SystemLanguage;
+
+    /// <summary>Shows every text in <paramref name="lang"/> from now on, the ones on screen included.</summary>
+    public void SetLanguage(SystemLanguage lang)
+    {
+        language = lang;
+        foreach (var text in Assets.FindAllLoaded<ILocalizedText>())
+        {
+            text.Relabel();
+        }
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -70,7 +85,7 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
     /// <summary>The text of the string-table resource, or null when it is missing.</summary>
     public static string? GetDummyCSVText() => Resources.Load<TextAsset>(LOCALIZE_PATH)?.Text;
 
-    private static bool IsKorean => App.SystemLanguage == SystemLanguage.Korean;
+    private static bool IsKorean => Instance.Language == SystemLanguage.Korean;
 
     /// <summary>The text for <paramref name="key"/> in the device language; "Key : " and the key when it is missing.</summary>
     public static string GetLangValue(string key)

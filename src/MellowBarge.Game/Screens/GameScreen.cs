@@ -177,6 +177,9 @@ public static class GameScreen
         Ui.Picture(header, "Coin", "UI/Coin", 300f, 2f, 68f, 68f);
         var coins = Ui.Bold(header, "Coins", 430f, 2f, 180f, 64f, 48f, TextAlignment.MiddleLeft);
 
+        var settings = Ui.Button(header, "Settings", "UI/ButtonRoundPurple", 468f, -56f, 64f, 64f, "UI/IconGear");
+        settings.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupSettings;
+
         var display = header.AddComponent<PlayerLevelObject>();
         display.coinTxt = coins;
         display.levelTxt = level;

@@ -10,4 +10,8 @@ public enum E_Popup
     PopupStageLevel = 4,
     PopupStageUnlock = 5,
     PopupBuff = 6,
+    PopupAsk = 7,
+    PopupNotice = 8,
+    PopupStageMaxLevel = 9,
+    PopupSettings = 10,
 }

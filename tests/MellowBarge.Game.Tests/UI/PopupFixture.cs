@@ -13,9 +13,9 @@ internal sealed class PopupFixture : IDisposable
 {
     public static readonly E_Popup[] TestIds = [E_Popup.PopupNewFood, E_Popup.PopupPlayerLevel, E_Popup.PopupBuff];
 
-    public PopupFixture(bool loadScreen = true)
+    public PopupFixture(bool loadScreen = true, string? dataFolder = null)
     {
-        Game = new GameFixture();
+        Game = new GameFixture(dataFolder);
         foreach (var id in TestIds)
         {
             PopupList.Instance!.dicPopupList[id] = BuildTestPopup(id.ToString());

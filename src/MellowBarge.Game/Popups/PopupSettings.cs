@@ -1,0 +1,101 @@
+using MellowBarge.Engine;
+using MellowBarge.Game.Audio;
+using MellowBarge.Game.Core;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.UI;
+
+namespace MellowBarge.Game.Popups;
+
+/// <summary>
+/// The settings: music and effect sounds on or off, English or Korean (every text switches at
+/// once), and where the save is kept. It fills itself on open, so the header's gear opens it.
+/// </summary>
+public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
+{
+    public const string ON_KEY = "on";
+    public const string OFF_KEY = "off";
+    public const string SAVE_IN_MEMORY_KEY = "save_in_memory";
+
+    public Button? musicBtn;
+    public Label? musicTxt;
+    public Button? soundBtn;
+    public Label? soundTxt;
+    public Button? englishBtn;
+    public Button? koreanBtn;
+    public Label? saveTxt;
+    public Button? closeBtn;
+
+    /// <summary>Looks of a switch that is on and of one that is off.</summary>
+    public Sprite? onSprite;
+    public Sprite? offSprite;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        musicBtn?.AddClickAction(OnClickMusic);
+        soundBtn?.AddClickAction(OnClickSound);
+        englishBtn?.AddClickAction(() => OnClickLanguage(SystemLanguage.English));
+        koreanBtn?.AddClickAction(() => OnClickLanguage(SystemLanguage.Korean));
+        closeBtn?.AddClickAction(OnPopupClose);
+    }
+
+    public override void OnPopupOpen() => Refresh();
+
+    public void Relabel()
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            Refresh();
+        }
+    }
+
+    public void OnClickMusic()
+    {
+        GameSettings.SetMusicOn(!GameSettings.MusicOn);
+        Refresh();
+    }
+
+    public void OnClickSound()
+    {
+        GameSettings.SetSoundOn(!GameSettings.SoundOn);
+        Refresh();
+    }
+
+    public void OnClickLanguage(SystemLanguage language)
+    {
+        if (LocalizingStringManager.Instance.Language != language)
+        {
+            GameSettings.SetLanguage(language);
+        }
+
+        Refresh();
+    }
+
+    /// <summary>Shows the stored switches, the language in use and the save's place.</summary>
+    public void Refresh()
+    {
+        ShowSwitch(musicBtn, musicTxt, GameSettings.MusicOn);
+        ShowSwitch(soundBtn, soundTxt, GameSettings.SoundOn);
+        var korean = LocalizingStringManager.Instance.Language == SystemLanguage.Korean;
+        ShowSwitch(englishBtn, null, !korean);
+        ShowSwitch(koreanBtn, null, korean);
+        if (saveTxt != null)
+        {
+            var file = EngineRuntime.Current.Settings.FilePath;
+            LocalizingStringManager.Instance.SetTextString(saveTxt, file ?? LocalizingStringManager.GetLangValue(SAVE_IN_MEMORY_KEY));
+        }
+    }
+
+    private void ShowSwitch(Button? button, Label? caption, bool on)
+    {
+        if (button?.TargetGraphic is Image image)
+        {
+            image.Sprite = on ? onSprite : offSprite;
+        }
+
+        if (caption != null)
+        {
+            LocalizingStringManager.Instance.SetLangValue(caption, on ? ON_KEY : OFF_KEY);
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Localization;
+using MellowBarge.Game.Popups;
+using MellowBarge.Game.UI;
+
+namespace MellowBarge.Game.Screens;
+
+/// <summary>
+/// The templates of the general dialogs — question, notice, new food, stage at its last level —
+/// and of the settings, registered by resource path with the dialog id each one opens under.
+/// </summary>
+public static class InfoPopupTemplates
+{
+    public const string AskPath = "Popups/PopupAsk";
+    public const string NoticePath = "Popups/PopupNotice";
+    public const string NewFoodPath = "Popups/PopupNewFood";
+    public const string StageMaxLevelPath = "Popups/PopupStageMaxLevel";
+    public const string SettingsPath = "Popups/PopupSettings";
+
+    public static readonly IReadOnlyDictionary<E_Popup, string> Paths = new Dictionary<E_Popup, string>
+    {
+        [E_Popup.PopupAsk] = AskPath,
+        [E_Popup.PopupNotice] = NoticePath,
+        [E_Popup.PopupNewFood] = NewFoodPath,
+        [E_Popup.PopupStageMaxLevel] = StageMaxLevelPath,
+        [E_Popup.PopupSettings] = SettingsPath,
+    };
+
+    public static void Register(ResourceStore resources)
+    {
+        resources.RegisterTemplate(AskPath, BuildAsk);
+        resources.RegisterTemplate(NoticePath, BuildNotice);
+        resources.RegisterTemplate(NewFoodPath, BuildNewFood);
+        resources.RegisterTemplate(StageMaxLevelPath, BuildStageMaxLevel);
+        resources.RegisterTemplate(SettingsPath, BuildSettings);
+    }
+
+    public static void Fill(PopupList list, ResourceStore resources)
+    {
+        foreach (var (id, path) in Paths)
+        {
+            if (resources.LoadTemplate(path) is { } template)
+            {
+                list.dicPopupList[id] = template;
+            }
+        }
+    }
+
+    /// <summary>A plain panel without a title strip or close button, for questions and notices.</summary>
+    private static SceneObject Panel(string name, float width, float height)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.Rect!.SizeDelta = new Vector2(width, height);
+        Ui.Image(Ui.Fill(root, "Panel"), "UI/Panel", taps: true).Type = ImageType.Sliced;
+        return root;
+    }
+
+    private static Label Message(SceneObject root, float y, float width, float height)
+    {
+        var text = Ui.Text(root, "Desc", 0f, y, width, height, 46f, Ui.Ink);
+        text.Wrap = true;
+        return text;
+    }
+
+    private static (Button Button, LocalizingText Caption) Answer(SceneObject root, string name, string art, float x, float y, string key)
+    {
+        var button = Ui.Button(root, name, art, x, y, 330f, 130f);
+        var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 4f, 290f, 80f, 46f);
+        var text = caption.SceneObject.AddComponent<LocalizingText>();
+        text.key = key;
+        return (button, text);
+    }
+
+    private static SceneObject BuildAsk()
+    {
+        var root = Panel("PopupAsk", 840f, 520f);
+        var desc = Message(root, 80f, 740f, 220f);
+        var yes = Answer(root, "Yes", "UI/ButtonGreen", 185f, -150f, PopupAsk.YES_KEY);
+        var no = Answer(root, "No", "UI/ButtonGray", -185f, -150f, PopupAsk.NO_KEY);
+
+        var popup = root.AddComponent<PopupAsk>();
+        popup.textDesc = desc;
+        popup.buttonYes = yes.Button;
+        popup.buttonNo = no.Button;
+        popup.yesCaption = yes.Caption;
+        popup.noCaption = no.Caption;
+        return root;
+    }
+
+    private static SceneObject BuildNotice()
+    {
+        var root = Panel("PopupNotice", 840f, 520f);
+        var desc = Message(root, 80f, 740f, 220f);
+        var ok = Answer(root, "Ok", "UI/ButtonGreen", 0f, -150f, "ok");
+
+        var popup = root.AddComponent<PopupNotice>();
+        popup.textDesc = desc;
+        popup.buttonOk = ok.Button;
+        return root;
+    }
+
+    private static SceneObject BuildNewFood()
+    {
+        var (root, title, close) = PopupTemplates.Frame("PopupNewFood", 860f, 820f);
+        title.SceneObject.AddComponent<LocalizingText>().key = "new_food";
+        Ui.Picture(root, "Glow", "UI/UpEffect", 0f, 60f, 420f, 420f).Color = new Color(1f, 0.95f, 0.7f, 0.6f);
+
+        // The character template is cell-sized; its parent scales it up to fill the stage.
+        var stand = Ui.Box(root, "Character", 0f, 60f, 130f, 210f);
+        stand.Transform.LocalScale = new Vector3(2.4f);
+        var name = Ui.Text(root, "FoodName", 0f, -210f, 760f, 90f, 56f, Ui.Ink);
+        var ok = Answer(root, "Ok", "UI/ButtonGreen", 0f, -320f, "ok");
+
+        var popup = root.AddComponent<PopupNewFood>();
+        popup.characterParent = stand.Rect;
+        popup.foodName = name;
+        popup.closeBtn = ok.Button;
+        close.AddClickAction(popup.OnPopupClose);
+        return root;
+    }
+
+    private static SceneObject BuildStageMaxLevel()
+    {
+        var (root, title, close) = PopupTemplates.Frame("PopupStageMaxLevel", 840f, 560f);
+        title.SceneObject.AddComponent<LocalizingText>().key = "max";
+        Ui.Picture(root, "Badge", "UI/MaxBadge", 0f, 70f, 200f, 100f);
+        var count = Ui.Text(root, "Cells", 0f, -80f, 740f, 100f, 50f, Ui.Ink);
+
+        var popup = root.AddComponent<PopupStageMaxLevel>();
+        popup.cellCntTxt = count;
+        popup.closeBtn = close;
+        return root;
+    }
+
+    private static SceneObject BuildSettings()
+    {
+        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 920f);
+        title.SceneObject.AddComponent<LocalizingText>().key = "settings";
+
+        var popup = root.AddComponent<PopupSettings>();
+        popup.onSprite = Ui.Art("UI/ButtonGreen");
+        popup.offSprite = Ui.Art("UI/ButtonGray");
+        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 250f, "UI/IconMusic", "music");
+        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 115f, "UI/IconSound", "sound");
+
+        var language = SettingRow(root, "Language", -20f, "UI/IconGlobe", "language");
+        popup.englishBtn = NamedButton(language, "English", 90f, "English");
+        popup.koreanBtn = NamedButton(language, "Korean", 280f, "한국어");
+
+        var save = Ui.Box(root, "Save", 0f, -240f, 780f, 230f);
+        Ui.Image(save, "UI/DialogRow").Type = ImageType.Sliced;
+        Ui.Picture(save, "Icon", "UI/IconFolder", -320f, 60f, 70f, 70f);
+        Ui.Text(save, "Caption", -40f, 60f, 460f, 64f, 38f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = "save_place";
+        var path = Ui.Text(save, "Path", 0f, -40f, 720f, 110f, 30f, Ui.Ink, TextAlignment.UpperLeft);
+        path.Wrap = true;
+        popup.saveTxt = path;
+        popup.closeBtn = close;
+        return root;
+    }
+
+    private static SceneObject SettingRow(SceneObject root, string name, float y, string icon, string key)
+    {
+        var row = Ui.Box(root, name, 0f, y, 780f, 120f);
+        Ui.Image(row, "UI/DialogRow").Type = ImageType.Sliced;
+        Ui.Picture(row, "Icon", icon, -320f, 0f, 70f, 70f).PreserveAspect = true;
+        Ui.Text(row, "Caption", -160f, 0f, 240f, 70f, 40f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = key;
+        return row;
+    }
+
+    private static (Button Button, Label State) SwitchRow(SceneObject root, string name, float y, string icon, string key)
+    {
+        var row = SettingRow(root, name, y, icon, key);
+        var button = Ui.Button(row, "Switch", "UI/ButtonGreen", 250f, 0f, 220f, 90f);
+        var state = Ui.Bold(button.SceneObject, "State", 0f, 3f, 190f, 60f, 38f);
+        return (button, state);
+    }
+
+    private static Button NamedButton(SceneObject row, string name, float x, string text)
+    {
+        var button = Ui.Button(row, name, "UI/ButtonGray", x, 0f, 180f, 90f);
+        var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 3f, 160f, 60f, 34f);
+        caption.Text = text;
+        return button;
+    }
+}

@@ -116,6 +116,16 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits until <paramref name="condition"/> holds, failing after <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// True when this process was started with SIGINT ignored (a shell's background job); a child
+    /// inherits that, and the runtime keeps an inherited ignored interrupt ignored.
+    /// </summary>
+    public static bool InheritsIgnoredInterrupt()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+    }
+
     public static void WaitFor(Func<bool> condition, int seconds = 30)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);

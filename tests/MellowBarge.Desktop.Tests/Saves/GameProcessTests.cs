@@ -32,6 +32,7 @@ public sealed class GameProcessTests : IDisposable
     public void AStopSignalSavesTheProgressAndExitsZero(int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
+        Skip.If(signal == SIGINT && GameProcess.InheritsIgnoredInterrupt(), "this test runs as a background job: SIGINT is ignored here, so the game, started from here, rightly keeps ignoring it");
         using var game = GameProcess.Start(Headless);
         GameProcess.WaitFor(() => File.Exists(SettingsPath));
         Assert.Equal(0, GameProcess.StoredCoins(dir));

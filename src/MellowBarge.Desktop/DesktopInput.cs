@@ -56,6 +56,17 @@ internal sealed class DesktopInput
             }
         }
 
+        // A tap shorter than a frame goes down and up between two polls and leaves no pressed
+        // state behind; the window's queue of presses still holds it, so it counts as a tap.
+        for (var raw = (KeyboardKey)Raylib.GetKeyPressed(); raw != KeyboardKey.Null; raw = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (!Raylib.IsKeyPressed(raw) && !Raylib.IsKeyDown(raw) && KeyOf(raw) is { } tapped)
+            {
+                input.Enqueue(new InputEvent(InputEventKind.KeyDown, tapped, default));
+                input.Enqueue(new InputEvent(InputEventKind.KeyUp, tapped, default));
+            }
+        }
+
         var m = Raylib.GetMousePosition();
         var p = new Vector2(m.X - areaX, areaHeight - (m.Y - areaY));
         if (p != lastPointer)
@@ -79,5 +90,18 @@ internal sealed class DesktopInput
         {
             input.Enqueue(new InputEvent(InputEventKind.Scroll, Key.None, p, wheel));
         }
+    }
+
+    private static Key? KeyOf(KeyboardKey raw)
+    {
+        foreach (var (key, r) in Keys)
+        {
+            if (r == raw)
+            {
+                return key;
+            }
+        }
+
+        return null;
     }
 }

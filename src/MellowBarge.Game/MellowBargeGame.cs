@@ -42,6 +42,7 @@ public sealed class MellowBargeGame : IGame
         GameTemplates.Register(runtime.Resources);
         PopupTemplates.Register(runtime.Resources);
         InfoPopupTemplates.Register(runtime.Resources);
+        EffectLayer.Register(runtime.Resources);
         GameRegistries.Register(runtime.Resources);
         HouseAdTemplates.Register(runtime.Resources);
         SceneTemplates.Register(runtime.Resources);

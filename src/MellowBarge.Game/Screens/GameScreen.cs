@@ -32,7 +32,7 @@ public static class GameScreen
 
         var stages = BuildStageColumn(canvasObj);
         BuildLine(canvasObj);
-        BuildHeader(canvasObj);
+        var coinIcon = BuildHeader(canvasObj);
         var buff = BuildBuffButton(canvasObj);
 
         new SceneObject("GameSounds").AddComponent<Audio.GameSounds>();
@@ -49,6 +49,8 @@ public static class GameScreen
         canvasObj.AddComponent<SceneGame>();
 
         // Built after the game canvas so that equal sorting orders still draw the dialogs on top.
+        var effects = EffectLayer.Build();
+        EffectLayer.AddRewardEffects(effects.SceneObject, coinIcon, FoodSprites());
         PopupLayer.Build();
     }
 
@@ -117,7 +119,7 @@ public static class GameScreen
         lineStorage.upCoinParent = coins.Rect;
         lineStorage.profitLineParent = goods.Rect;
         lineStorage.spawnAni = spawn;
-        lineStorage.foodSprites = Enumerable.Range(1, StageCount).Select(n => Ui.Art($"Food/Food{n:00}")).ToArray();
+        lineStorage.foodSprites = FoodSprites();
 
         // The register sits above the goods so they vanish into it.
         register.Transform.SetAsLastSibling();
@@ -154,7 +156,11 @@ public static class GameScreen
         return buff;
     }
 
-    private static void BuildHeader(SceneObject canvas)
+    /// <summary>Every stage's food image, stage 1 first.</summary>
+    public static Sprite?[] FoodSprites() => Enumerable.Range(1, StageCount).Select(n => Ui.Art($"Food/Food{n:00}")).ToArray();
+
+    /// <summary>The header; returns its coin icon, where reward coins fly to.</summary>
+    private static UIRect BuildHeader(SceneObject canvas)
     {
         var header = Ui.TopStrip(canvas, "Header", 0f, HeaderHeight);
         header.AddComponent<NotchScreenPosition>();
@@ -174,7 +180,7 @@ public static class GameScreen
         slider.Interactable = false;
 
         var levelUp = Ui.Button(header, "LevelUp", "UI/ButtonRoundGreen", 200f, 0f, 100f, 100f, "UI/IconArrowUp");
-        Ui.Picture(header, "Coin", "UI/Coin", 300f, 2f, 68f, 68f);
+        var coinIcon = Ui.Picture(header, "Coin", "UI/Coin", 300f, 2f, 68f, 68f);
         var coins = Ui.Bold(header, "Coins", 430f, 2f, 180f, 64f, 48f, TextAlignment.MiddleLeft);
 
         var settings = Ui.Button(header, "Settings", "UI/ButtonRoundPurple", 468f, -56f, 64f, 64f, "UI/IconGear");
@@ -186,5 +192,6 @@ public static class GameScreen
         display.expSlider = slider;
         display.levelUpBtn = levelUp;
         header.SetActive(true);
+        return coinIcon.SceneObject.Rect!;
     }
 }

@@ -12,8 +12,7 @@ public sealed class GameSoundsTests : IDisposable
 
     public GameSoundsTests()
     {
-        device = new RecordingAudioDevice(game.Runtime.Time);
-        game.Runtime.Playback.Audio.SetDevice(device);
+        device = game.RecordSound();
         game.LoadGameScreen();
     }
 

@@ -49,6 +49,14 @@ internal sealed class GameFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>Puts a recording device under this run's sound; it notes what would have sounded.</summary>
+    public RecordingAudioDevice RecordSound()
+    {
+        var device = new RecordingAudioDevice(Runtime.Time);
+        Runtime.Playback.Audio.SetDevice(device);
+        return device;
+    }
+
     public LineStorage Line => Runtime.Scenes.FindFirst<LineStorage>()!;
 
     public GameMain Main => Runtime.Scenes.FindFirst<GameMain>()!;

@@ -3,6 +3,7 @@ using System.Globalization;
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
 using MellowBarge.Game.Data;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
@@ -29,9 +30,6 @@ public sealed class BuffTime : Component
     private FrameTask? buffTask;
     private FrameTask? cooltimeTask;
     private bool isScaled;
-
-    /// <summary>Opens the buff dialog and hands it the callback that starts the buff; the dialogs set it.</summary>
-    public Action<Action>? openBuffDialog;
 
     /// <summary>True while a buff runs.</summary>
     public bool IsRunning => buffTask is { IsDone: false };
@@ -74,7 +72,7 @@ public sealed class BuffTime : Component
             return;
         }
 
-        openBuffDialog?.Invoke(StartOnBuff);
+        PopupManager.Open<PopupBuff>(E_Popup.PopupBuff)?.SetComplete(StartOnBuff);
     }
 
     /// <summary>Starts a buff of the full duration from now and saves its end.</summary>

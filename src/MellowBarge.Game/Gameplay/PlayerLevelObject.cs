@@ -3,6 +3,7 @@ using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
@@ -21,6 +22,7 @@ public sealed class PlayerLevelObject : Component, ILocalizedText
     protected override void OnCreate()
     {
         PlayerDataManager.CoinEvent += SetCoin;
+        PlayerDataManager.playerLevelEvent += OnPlayerLevel;
         levelUpBtn?.AddClickAction(OnClickLevelUp);
         levelUpBtn?.SceneObject.SetActive(false);
     }
@@ -28,6 +30,7 @@ public sealed class PlayerLevelObject : Component, ILocalizedText
     protected override void OnDestroyed()
     {
         PlayerDataManager.CoinEvent -= SetCoin;
+        PlayerDataManager.playerLevelEvent -= OnPlayerLevel;
     }
 
     protected override void OnFirstFrame()
@@ -49,15 +52,23 @@ public sealed class PlayerLevelObject : Component, ILocalizedText
         levelUpBtn?.SceneObject.SetActive(level.IsLevelUp);
     }
 
-    public void OnClickLevelUp() => PopupManager.Instance.Open(E_Popup.PopupPlayerLevel);
+    public void OnClickLevelUp() => PopupManager.Open<PopupPlayerLevel>(E_Popup.PopupPlayerLevel)?.SetLevel(PlayerLevelUp);
 
     public void Relabel() => PlayerLevelUp();
 
+    /// <summary>
+    /// Shows the new level, and its empty gauge: the reward credited during the level-up changed
+    /// the coins while the old level's gauge was still full.
+    /// </summary>
     public void PlayerLevelUp()
     {
         if (levelTxt != null)
         {
             LocalizingStringManager.Instance.SetLangValueParam(levelTxt, "level", PlayerDataManager.GetLevel.level.ToString(CultureInfo.InvariantCulture));
         }
+
+        SetCoin(PlayerDataManager.Coin);
     }
+
+    private void OnPlayerLevel(int level) => PlayerLevelUp();
 }

@@ -160,7 +160,7 @@ public sealed class StageObject : Component, ILocalizedText
             return;
         }
 
-        PopupManager.Instance.Open(E_Popup.PopupStageUnlock);
+        PopupManager.Open<PopupStageUnlock>(E_Popup.PopupStageUnlock)?.SetStage(stageId, UnlockStage);
     }
 
     public void UnlockStage()

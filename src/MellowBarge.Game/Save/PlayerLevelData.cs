@@ -78,8 +78,15 @@ public sealed class PlayerLevelData : StoredRecord
     public void SetLevel()
         => (nextLvExp, reward) = PlayerDataManager.Instance.LevelSeries.At(Math.Min(level, MaxLevel));
 
-    /// <summary>Goes up one level when the gauge is full and pays the new level's reward; never past <see cref="MaxLevel"/>.</summary>
-    public bool PlayerLevelUp()
+    /// <summary>What the next level-up pays: the next level's reward (nothing at the top level).</summary>
+    [JsonIgnore]
+    public BigInteger NextReward => level >= MaxLevel ? BigInteger.Zero : PlayerDataManager.Instance.LevelSeries.At(level + 1).Reward;
+
+    /// <summary>
+    /// Goes up one level when the gauge is full and pays the new level's reward times
+    /// <paramref name="rewardRate"/> (an advert's bonus); never past <see cref="MaxLevel"/>.
+    /// </summary>
+    public bool PlayerLevelUp(double rewardRate = 1.0)
     {
         if (!IsLevelUp)
         {
@@ -88,7 +95,7 @@ public sealed class PlayerLevelData : StoredRecord
 
         level++;
         SetLevel();
-        PlayerDataManager.AchieveCoin(reward);
+        PlayerDataManager.AchieveCoin(rewardRate == 1.0 ? reward : reward.Mul(rewardRate));
 
         // The reward also counted as exp above; a new level starts with an empty gauge.
         exp = 0;

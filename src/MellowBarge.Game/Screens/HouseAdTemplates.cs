@@ -43,7 +43,10 @@ public static class HouseAdTemplates
         var title = Ui.Text(panel, "Title", 0f, 480f, 600f, 90f, 64f, Ui.Ink);
         title.SceneObject.AddComponent<LocalizingText>().key = "ad_title";
 
-        var picture = Ui.Picture(panel, "Picture", "Character/Stage01", 0f, 160f, 460f, 460f);
+        // Pictures are drawn near their design size so they stay sharp.
+        Ui.Picture(panel, "Halo", "UI/LevelBadge", 0f, 170f, 380f, 380f).Color = new Color(1f, 1f, 1f, 0.35f);
+        var picture = Ui.Picture(panel, "Picture", "Character/Stage01", 0f, 170f, 260f, 260f);
+        picture.PreserveAspect = true;
         var tip = Ui.Text(panel, "Tip", 0f, -200f, 760f, 200f, 48f, Ui.Ink);
         tip.AutoShrink = true;
 

@@ -20,6 +20,9 @@ public static class PopupTemplates
     {
         [E_Popup.PopupLineLevel] = LineLevelPath,
         [E_Popup.PopupStageLevel] = StageLevelPath,
+        [E_Popup.PopupPlayerLevel] = RewardPopupTemplates.PlayerLevelPath,
+        [E_Popup.PopupStageUnlock] = RewardPopupTemplates.StageUnlockPath,
+        [E_Popup.PopupBuff] = RewardPopupTemplates.BuffPath,
     };
 
     public static void Register(ResourceStore resources)
@@ -27,6 +30,7 @@ public static class PopupTemplates
         resources.RegisterTemplate(BackBlockPath, BuildBackBlock);
         resources.RegisterTemplate(LineLevelPath, BuildLineLevel);
         resources.RegisterTemplate(StageLevelPath, BuildStageLevel);
+        RewardPopupTemplates.Register(resources);
     }
 
     /// <summary>Fills <paramref name="list"/> with the template of every id that has one.</summary>

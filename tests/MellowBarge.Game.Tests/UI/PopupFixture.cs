@@ -13,10 +13,11 @@ internal sealed class PopupFixture : IDisposable
 {
     public static readonly E_Popup[] TestIds = [E_Popup.PopupNewFood, E_Popup.PopupPlayerLevel, E_Popup.PopupBuff];
 
-    public PopupFixture(bool loadScreen = true, string? dataFolder = null)
+    /// <param name="testDialogs">False keeps the game's own dialogs under <see cref="TestIds"/>.</param>
+    public PopupFixture(bool loadScreen = true, string? dataFolder = null, bool testDialogs = true)
     {
         Game = new GameFixture(dataFolder);
-        foreach (var id in TestIds)
+        foreach (var id in testDialogs ? TestIds : [])
         {
             PopupList.Instance!.dicPopupList[id] = BuildTestPopup(id.ToString());
         }

@@ -224,4 +224,32 @@ public sealed class PopupManagerTests : IDisposable
         popup.OnPopupClose();
         Assert.Equal(E_Popup.Null, seen);
     }
+
+    [Fact]
+    public void ContentMarkedOverPopupsDrawsAboveOrWithTheCurrentOneWhenItShows()
+    {
+        var parent = Manager.popupParent!.SceneObject;
+        var over = SceneObject.CreateChild(parent, "Over");
+        over.SetActive(false);
+        over.AddComponent<PopupOverUI>();
+        var sparks = SceneObject.CreateChild(parent, "Sparks");
+        sparks.SetActive(false);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.SortingOrder = -7;
+        sparks.AddComponent<PopupOverParticle>();
+
+        // Nothing open: nothing changes.
+        sparks.SetActive(true);
+        Assert.Equal(-7, emitter.SortingOrder);
+        sparks.SetActive(false);
+
+        f.Open(E_Popup.PopupNewFood);
+        f.Open(E_Popup.PopupBuff);
+        over.SetActive(true);
+        sparks.SetActive(true);
+
+        Assert.Equal(4, over.GetComponent<Canvas>()!.SortingOrder);
+        Assert.True(over.GetComponent<Canvas>()!.OverrideSorting);
+        Assert.Equal(3, emitter.SortingOrder);
+    }
 }

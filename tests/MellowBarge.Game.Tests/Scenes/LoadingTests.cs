@@ -1,14 +1,12 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Scenes;
+using MellowBarge.Game.Tests.UI;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Scenes;
 
-public sealed class LoadingTests : IDisposable
+public sealed class LoadingTests
 {
-    private readonly SceneRun run = new();
-
-    public void Dispose() => run.Dispose();
-
     private static Loading Overlay => Loading.Instance;
 
     private static CanvasGroup Group => Overlay.loadingUI!;
@@ -16,6 +14,7 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void TheOverlayFadesInShowsItsMessageAndFadesOutOnRealTime()
     {
+        using var run = new SceneRun();
         run.Host.Runtime.Time.Scale = 3f;
         Assert.False(Overlay.IsLoading());
 
@@ -38,6 +37,7 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void ASecondShowOnlyChangesTheTextAlsoWhileFadingOut()
     {
+        using var run = new SceneRun();
         Overlay.ShowLoading("one");
         run.Host.RunFrames(3);
         var alpha = Group.Alpha;
@@ -57,6 +57,7 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void HidingAtZeroOpacityOrWhileHiddenEndsWithTheOverlayOff()
     {
+        using var run = new SceneRun();
         Overlay.HideLoading();
         Assert.False(Overlay.IsLoading());
 
@@ -71,6 +72,7 @@ public sealed class LoadingTests : IDisposable
     [InlineData(false)]
     public void WithoutItsOverlayObjectTheOverlayIsNeverLoading(bool destroyed)
     {
+        using var run = new SceneRun();
         Overlay.ShowLoading("x");
         if (destroyed)
         {
@@ -86,5 +88,22 @@ public sealed class LoadingTests : IDisposable
         Overlay.ShowLoading("again");
         Overlay.HideLoading();
         Assert.False(Overlay.IsLoading());
+    }
+
+    [Fact]
+    public void WhileTheOverlayShowsNoButtonBeneathTakesAClick()
+    {
+        using var fixture = new PopupFixture();
+        var belt = fixture.Game.Line.levelUpBtn!.SceneObject.Rect!;
+        Loading.Instance.ShowLoading("Please wait");
+        fixture.RunReal(0.3f);
+
+        fixture.Click(belt);
+        Assert.Equal(0, PopupFixture.Manager.OpenCount);
+
+        Loading.Instance.HideLoading();
+        fixture.RunReal(0.3f);
+        fixture.Click(belt);
+        Assert.Equal(E_Popup.PopupLineLevel, PopupFixture.Manager.GetCurrentPopupType());
     }
 }

@@ -195,6 +195,24 @@ public sealed class SceneControlTests
         Assert.Equal((1080, 1920), (dissolve.LoadingTexture!.Width, dissolve.LoadingTexture.Height));
     }
 
+    [Fact]
+    public void AnImmediateChangeHidesReturnsPooledCopiesAndLoadsWithoutTransitionOrNewSceneHooks()
+    {
+        using var run = new SceneRun();
+        var popup = run.OpenPopup();
+        run.TakePooled();
+        run.Events.Clear();
+
+        SceneRun.Manager.LoadScene(E_SCENE.B_InGame);
+        Assert.False(SceneRun.Manager.IsSceneChanging);
+        run.Host.RunFrames(3);
+
+        Assert.Equal(["hide A", "popup returned, 1 open", "returned", "activation B"], run.Events);
+        Assert.Equal(nameof(E_SCENE.B_InGame), run.ActiveScene);
+        Assert.Equal(E_SCENE.B_InGame, SceneRun.Manager.currentSceneType);
+        Assert.True(popup == null || !popup.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

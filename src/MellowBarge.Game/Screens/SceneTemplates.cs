@@ -76,15 +76,17 @@ public static class SceneTemplates
         root.AddComponent<CanvasGroup>();
 
         // The dim catches every tap while the overlay shows.
-        Ui.Image(Ui.Fill(root, "Dim"), null, taps: true, color: Color.Black.WithAlpha(0.62f));
-        var spinner = Ui.Picture(root, "Spinner", "UI/Blade", 0f, 60f, 150f, 150f);
+        Ui.Image(Ui.Fill(root, "Dim"), null, taps: true, color: Color.Black.WithAlpha(0.7f));
+        var panel = Ui.Box(root, "Panel", 0f, 0f, 640f, 400f);
+        Ui.Image(panel, "UI/Panel").Type = ImageType.Sliced;
+        var spinner = Ui.Picture(panel, "Spinner", "UI/Blade", 0f, 60f, 150f, 150f);
         var spin = new AnimationStateSet { DefaultState = "Spin" };
         spin.Add("Spin", 1.2f, loop: true)
             .Add(new AngleTrack(string.Empty, new Keyframe<float>(0f, 0f), new Keyframe<float>(1.2f, -360f)));
         var animator = spinner.SceneObject.AddComponent<Animator>();
         animator.States = spin;
         animator.UpdateMode = AnimatorUpdateMode.Unscaled;
-        Ui.Bold(root, "Message", 0f, -80f, 900f, 80f, 46f);
+        Ui.Text(panel, "Message", 0f, -100f, 580f, 90f, 50f, Ui.Ink);
         return root;
     }
 

@@ -1,6 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
 using MellowBarge.Game.Tests.Gameplay;
 
 namespace MellowBarge.Game.Tests.Audio;
@@ -51,6 +52,26 @@ public sealed class GameSoundsTests : IDisposable
         game.Host.Step();
 
         Assert.Contains(sound, Started);
+    }
+
+    [Theory]
+    [InlineData(E_SFX.sfx_button, "Sound/SFX/sfx_button")]
+    [InlineData(E_SFX.Null, null)]
+    public void ClickSoundsOnAnyObjectPlayTheirClipAndAnIdWithoutOneStaysSilent(E_SFX id, string? clip)
+    {
+        var canvas = SceneObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>().SortingOrder = 900;
+        canvas.AddComponent<TapRaycaster>();
+        var plain = Screens.Ui.Box(canvas, "Plain", 0f, 0f, 100f, 100f);
+        plain.AddComponent<Image>().TapTarget = true;
+        plain.AddComponent<TouchSound>().soundKey = id;
+        game.Host.Step();
+        device.Clear();
+
+        Input.SimulateTap(new System.Numerics.Vector2(540f, 960f));
+        game.Host.RunFrames(2);
+
+        Assert.Equal(clip is null ? [] : [clip], device.Starts.Select(c => c.Clip!));
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
-using MellowBarge.Game.UI;
 using MellowBarge.Game.Tests.Gameplay;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Audio;
 

@@ -1,3 +1,4 @@
+using System.Text;
 using SharpFuzz;
 
 namespace MellowBarge.Fuzz;
@@ -30,11 +31,19 @@ internal static class AflMode
     public static int WriteSeeds(IFuzzTarget target, string folder)
     {
         Directory.CreateDirectory(folder);
+        var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
         for (var i = 0; i < target.Seeds.Count; i++)
         {
-            // The fuzzer wants at least one byte per input.
+            // The fuzzer wants at least one byte per input, and bytes: a seed holding half of a
+            // surrogate pair has none (the in-process run covers those).
             var seed = target.Seeds[i].Length == 0 ? " " : target.Seeds[i];
-            File.WriteAllText(Path.Combine(folder, $"seed-{i:D3}.txt"), seed);
+            try
+            {
+                File.WriteAllBytes(Path.Combine(folder, $"seed-{i:D3}.txt"), utf8.GetBytes(seed));
+            }
+            catch (EncoderFallbackException)
+            {
+            }
         }
 
         return 0;

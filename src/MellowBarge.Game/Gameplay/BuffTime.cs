@@ -27,9 +27,15 @@ public sealed class BuffTime : Component
     public Label? timeTxt;
     public Button? buffBtn;
 
+    /// <summary>Optional gauge that fills during the cool-down, so a player sees when the next buff comes.</summary>
+    public SceneObject? coolObj;
+    public Image? coolImg;
+
     private FrameTask? buffTask;
     private FrameTask? cooltimeTask;
     private bool isScaled;
+    private double coolStart;
+    private float coolLength;
 
     /// <summary>True while a buff runs.</summary>
     public bool IsRunning => buffTask is { IsDone: false };
@@ -95,6 +101,7 @@ public sealed class BuffTime : Component
     private IEnumerator OnBuffTime()
     {
         StoredSettings.SetInt(FIRST_BUFF, 1);
+        coolObj?.SetActive(false);
         buffObj?.SetActive(true);
         SetInteractable(false);
         timeObj?.SetActive(true);
@@ -144,6 +151,7 @@ public sealed class BuffTime : Component
     private void OnBuffCooltime()
     {
         buffObj?.SetActive(false);
+        coolObj?.SetActive(false);
         timeObj?.SetActive(false);
         SetInteractable(false);
         cooltimeTask = StartTask(CoCooltime());
@@ -152,13 +160,25 @@ public sealed class BuffTime : Component
     private IEnumerator CoCooltime()
     {
         var seconds = StoredSettings.GetInt(FIRST_BUFF) <= 0 ? FIRST_COOLTIME_SEC : Option.speedBuffCooltimeSec;
+        coolStart = EngineRuntime.Current.Time.GameClock;
+        coolLength = seconds;
+        coolObj?.SetActive(true);
         yield return new WaitSeconds(seconds);
         cooltimeTask = null;
         OnBuffBtn();
     }
 
+    protected override void OnFrame()
+    {
+        if (cooltimeTask is { IsDone: false } && coolImg != null && coolLength > 0f)
+        {
+            coolImg.FillAmount = Math.Clamp((float)((EngineRuntime.Current.Time.GameClock - coolStart) / coolLength), 0f, 1f);
+        }
+    }
+
     private void OnBuffBtn()
     {
+        coolObj?.SetActive(false);
         buffObj?.SetActive(true);
         SetInteractable(true);
     }

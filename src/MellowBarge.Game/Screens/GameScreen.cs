@@ -141,13 +141,23 @@ public static class GameScreen
 
         var button = Ui.Button(band, "BuffButton", "UI/ButtonPurple", 0f, 0f, 520f, 100f);
         var icon = Ui.Picture(button.SceneObject, "BuffIcon", "UI/IconBolt", -205f, 4f, 70f, 70f).SceneObject;
-        var caption = Ui.Bold(button.SceneObject, "Caption", -20f, 4f, 260f, 60f, 38f);
+        var caption = Ui.Bold(button.SceneObject, "Caption", -40f, 10f, 220f, 56f, 38f);
         caption.SceneObject.AddComponent<Localization.LocalizingText>().key = "buff";
-        var time = Ui.Box(button.SceneObject, "Time", 170f, 2f, 170f, 70f);
+        var time = Ui.Box(button.SceneObject, "Time", 180f, 2f, 170f, 70f);
         Ui.Picture(time, "Clock", "UI/IconClock", -55f, 2f, 52f, 52f);
         var timeTxt = Ui.Bold(time, "TimeText", 30f, 2f, 120f, 56f, 36f);
 
+        // Fills while the button cools down.
+        var cool = Ui.Box(button.SceneObject, "CoolGauge", 0f, -30f, 380f, 20f);
+        Ui.Image(cool, "UI/GaugeFrame").Type = ImageType.Sliced;
+        var coolFill = Ui.Image(Ui.Fill(cool, "Fill", 4f, 4f, 4f, 4f), "UI/GaugeFill");
+        coolFill.Type = ImageType.Filled;
+        coolFill.FillMethod = FillMethod.Horizontal;
+        coolFill.FillAmount = 0f;
+
         var buff = band.AddComponent<BuffTime>();
+        buff.coolObj = cool;
+        buff.coolImg = coolFill;
         buff.buffObj = icon;
         buff.timeObj = time;
         buff.timeTxt = timeTxt;

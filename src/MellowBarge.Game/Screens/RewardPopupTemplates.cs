@@ -29,6 +29,15 @@ public static class RewardPopupTemplates
     private static Button ActionButton(SceneObject parent, string name, string art, float y)
         => Ui.Button(parent, name, art, 0f, y, 560f, 160f);
 
+    /// <summary>The advert look of an action button: the video marker beside the caption.</summary>
+    private static SceneObject AdvertCaption(SceneObject parent, string name, string key)
+    {
+        var look = Ui.Box(parent, name, 0f, 0f, 560f, 160f);
+        Ui.Picture(look, "Video", "UI/IconVideo", -160f, 4f, 84f, 84f);
+        Ui.Bold(look, "Caption", 50f, 6f, 340f, 70f, 54f).SceneObject.AddComponent<LocalizingText>().key = key;
+        return look;
+    }
+
     private static SceneObject BuildPlayerLevel()
     {
         var (root, title, close) = PopupTemplates.Frame("PopupPlayerLevel", 900f, 1000f);
@@ -74,9 +83,7 @@ public static class RewardPopupTemplates
         var button = ActionButton(root, "UnlockButton", "UI/ButtonGold", -230f);
         var ok = Ui.Box(button.SceneObject, "Ok", 0f, 0f, 560f, 160f);
         Ui.Bold(ok, "Caption", 0f, 6f, 460f, 70f, 54f).SceneObject.AddComponent<LocalizingText>().key = "unlock";
-        var ad = Ui.Box(button.SceneObject, "Ad", 0f, 0f, 560f, 160f);
-        Ui.Picture(ad, "Video", "UI/IconVideo", -160f, 4f, 84f, 84f);
-        Ui.Bold(ad, "Caption", 50f, 6f, 340f, 70f, 54f).SceneObject.AddComponent<LocalizingText>().key = "unlock";
+        var ad = AdvertCaption(button.SceneObject, "Ad", "unlock");
 
         var popup = root.AddComponent<PopupStageUnlock>();
         popup.stageTxt = title;
@@ -96,8 +103,7 @@ public static class RewardPopupTemplates
         var rate = Ui.Text(root, "SpeedRate", 0f, -20f, 780f, 110f, 44f, Ui.Ink);
 
         var button = ActionButton(root, "BuffAcceptButton", "UI/ButtonPurple", -230f);
-        Ui.Picture(button.SceneObject, "Video", "UI/IconVideo", -160f, 4f, 84f, 84f);
-        Ui.Bold(button.SceneObject, "Caption", 50f, 6f, 340f, 70f, 54f).SceneObject.AddComponent<LocalizingText>().key = "buff_start";
+        AdvertCaption(button.SceneObject, "Ad", "buff_start");
 
         var popup = root.AddComponent<PopupBuff>();
         popup.speedRateTxt = rate;

@@ -35,6 +35,15 @@ public sealed class BuffTimeTests : IDisposable
         game = new GameFixture(folder, clock: clock);
     }
 
+    /// <summary>Runs a cool-down of <paramref name="seconds"/> game seconds: not ready just before its end, ready just after.</summary>
+    private void CoolsDownFor(double seconds)
+    {
+        game.Host.RunGameSeconds(seconds - 0.5);
+        Assert.False(Buff.IsReady);
+        game.Host.RunGameSeconds(0.6);
+        Assert.True(Buff.IsReady);
+    }
+
     private static void StoreBuffEnd(DateTime end)
     {
         PlayerDataManager.GetGoods.buffTime = new SerializableDateTime(end);
@@ -47,11 +56,11 @@ public sealed class BuffTimeTests : IDisposable
         game.LoadGameScreen();
         Assert.False(Buff.buffBtn!.Interactable);
         Assert.False(Buff.buffObj!.ActiveSelf);
-        game.Host.RunGameSeconds(59.5);
-        Assert.False(Buff.IsReady);
-        game.Host.RunGameSeconds(0.6);
-        Assert.True(Buff.IsReady);
+        game.Host.RunGameSeconds(30);
+        Assert.InRange(Buff.coolImg!.FillAmount, 0.45f, 0.55f);
+        CoolsDownFor(30);
         Assert.True(Buff.buffObj.ActiveSelf);
+        Assert.False(Buff.coolObj!.ActiveSelf);
 
         Buff.buffBtn.Click();
         game.Host.Step();
@@ -72,10 +81,8 @@ public sealed class BuffTimeTests : IDisposable
         Assert.False(Buff.IsRunning);
         Assert.Equal(1f, Time.Scale);
         Assert.False(Buff.timeObj.ActiveSelf);
-        game.Host.RunGameSeconds(GameFixture.Option.speedBuffCooltimeSec - 1);
-        Assert.False(Buff.IsReady);
-        game.Host.RunGameSeconds(1.1);
-        Assert.True(Buff.IsReady);
+        Assert.True(Buff.coolObj.ActiveSelf);
+        CoolsDownFor(GameFixture.Option.speedBuffCooltimeSec);
     }
 
     [Fact]
@@ -125,10 +132,7 @@ public sealed class BuffTimeTests : IDisposable
         game.LoadGameScreen();
         Assert.False(Buff.IsRunning);
         Assert.Equal(1f, Time.Scale);
-        game.Host.RunGameSeconds(GameFixture.Option.speedBuffCooltimeSec - 1);
-        Assert.False(Buff.IsReady);
-        game.Host.RunGameSeconds(1.1);
-        Assert.True(Buff.IsReady);
+        CoolsDownFor(GameFixture.Option.speedBuffCooltimeSec);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
 using MellowBarge.Game.Objects;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
@@ -80,11 +81,19 @@ public sealed class RewardEffects : Component
         }
     }
 
-    // The open dialog is where a reward comes from; without one, the middle of the screen.
+    // A reward comes from what its dialog shows (the reward, the stage's character), else from
+    // the open dialog, else from the middle of the screen.
     private static Vector3 Source(EffectManager effects)
     {
         var popup = PopupManager.HasInstance ? PopupManager.Instance.GetCurrentPopup() : null;
-        return popup != null ? effects.WorldToViewport(popup.Transform.Position, isOnPopup: true) : new Vector3(0.5f, 0.5f, 0f);
+        Transform? from = popup switch
+        {
+            PopupPlayerLevel { rewardTxt: { } reward } => reward.Transform,
+            PopupStageUnlock { characterImg: { } character } => character.Transform,
+            null => null,
+            _ => popup.Transform,
+        };
+        return from != null ? effects.WorldToViewport(from.Position, isOnPopup: true) : new Vector3(0.5f, 0.5f, 0f);
     }
 
     private static void CoinLanded() => SoundManager.Instance.PlaySFX(E_SFX.sfx_coin);

@@ -166,4 +166,19 @@ public sealed class BuffTimeTests : IDisposable
         game.Host.Step();
         Assert.Equal(1f, Time.Scale);
     }
+
+    [Fact]
+    public void StartingTheBuffSavesItsEndAtOnce()
+    {
+        game.LoadGameScreen();
+        game.Host.RunGameSeconds(GameFixture.Option.speedBuffCooltimeSec + 0.5);
+        Buff.buffBtn!.Click();
+        game.Host.Step();
+        Assert.True(Buff.IsRunning);
+
+        // Stored before any pause or quit could write it: a crash now keeps the buff.
+        var end = Noon.AddSeconds(Duration);
+        var stored = StoredSettings.GetText(PlayerDataManager.PLAYER_DATA);
+        Assert.Contains($"\"buffTime\":{{\"year\":{end.Year},\"month\":{end.Month},\"day\":{end.Day},\"hour\":{end.Hour},\"minute\":{end.Minute},\"second\":{end.Second}}}", stored, StringComparison.Ordinal);
+    }
 }

@@ -75,15 +75,35 @@ public sealed class CellCycleTests : IDisposable
         RunUntilState(cell, CellState.Charge);
         game.Host.RunGameSeconds(1.0);
         var character = cell.Character!;
-        var storage = PlayerDataManager.LineStorage;
 
-        cell.OffCell();
-        game.Host.RunGameSeconds(3.0);
+        // The line drains the storage meanwhile: watch for anything added to it.
+        var last = PlayerDataManager.LineStorage;
+        var added = System.Numerics.BigInteger.Zero;
+        void Watch(System.Numerics.BigInteger total)
+        {
+            if (total > last)
+            {
+                added += total - last;
+            }
+
+            last = total;
+        }
+
+        PlayerDataManager.StorageEvent += Watch;
+        try
+        {
+            cell.OffCell();
+            game.Host.RunGameSeconds(3.0);
+        }
+        finally
+        {
+            PlayerDataManager.StorageEvent -= Watch;
+        }
 
         Assert.Equal(CellState.Off, cell.NowState);
         Assert.Equal(0f, cell.chargeImg!.FillAmount);
         Assert.False(character.SceneObject.ActiveSelf);
-        Assert.True(PlayerDataManager.LineStorage <= storage);
+        Assert.Equal(System.Numerics.BigInteger.Zero, added);
     }
 
     [Fact]

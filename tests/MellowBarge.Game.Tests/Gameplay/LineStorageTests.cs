@@ -135,6 +135,54 @@ public sealed class LineStorageTests : IDisposable
     }
 
     [Fact]
+    public void TheBoosterEndsByItselfAfterItsDuration()
+    {
+        var line = StartLine(0);
+        var normal = line.NowLineSpeed;
+        line.OnClickBooster();
+        game.Host.RunGameSeconds(GameFixture.Option.boosterDuration - 0.2);
+        Assert.Equal(normal * 2f, LineStorage.lineSpeedFactor);
+
+        game.Host.RunGameSeconds(0.4);
+        Assert.Equal(normal, LineStorage.lineSpeedFactor);
+        Assert.Equal(normal, line.NowLineSpeed);
+    }
+
+    [Fact]
+    public void ArrivedGoodsGoBackToTheirPool()
+    {
+        var line = StartLine(l => l.Profit * 100);
+        var many = line.Profit * (LineStorage.GoodsPoolSize + 10);
+        Assert.True(game.Host.RunUntil(() => PlayerDataManager.Coin >= many, 60 * 600));
+
+        // Forty goods have come and gone through a pool of thirty: none was made anew.
+        var all = game.Runtime.Scenes.FindAll<ProfitObject>(includeInactive: true);
+        Assert.Equal(LineStorage.GoodsPoolSize, all.Count);
+        Assert.All(all.Where(g => !line.LineProfits.Contains(g)), g => Assert.False(g.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void GoodsShowTheFoodOfTheStagesReachedSoFar(int nowStage)
+    {
+        PlayerDataManager.GetStageData.nowStage = nowStage;
+        var line = StartLine(l => l.Profit * 100);
+        Assert.True(line.foodSprites.Length > nowStage);
+        var shown = new HashSet<Sprite>();
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Host.Step();
+            foreach (var goods in line.LineProfits)
+            {
+                shown.Add(goods.icon!.Sprite!);
+            }
+        }
+
+        Assert.Equal(line.foodSprites.Take(nowStage).Select(s => s!).ToHashSet(), shown);
+    }
+
+    [Fact]
     public void GoodsFromPoolGrowthTravelTheSamePath()
     {
         var line = StartLine(l => l.Profit * 100);
@@ -151,7 +199,7 @@ public sealed class LineStorageTests : IDisposable
     {
         var line = StartLine(0);
         var image = line.levelUpBtn!.TargetGraphic!;
-        Assert.Equal(Color.Gray, image.Color);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), image.Color);
         PlayerDataManager.AchieveCoin(line.Price);
         Assert.Equal(Color.White, image.Color);
         Assert.True(line.levelUpBtn.Interactable);

@@ -26,6 +26,7 @@ public sealed class StageRowTests : IDisposable
         Assert.Equal(3, row.cells.Count(c => c.NowState != CellState.Off));
         Assert.True(Shown(row.levelBtn));
         Assert.False(Shown(row.resetBtn));
+        Assert.Equal("Stage 2", row.cellDesc!.Text);
         Assert.True(row.cellParent!.ActiveSelf);
         Assert.False(Shown(row.openStageDesc));
         Assert.Equal("0", row.resetTxt!.Text);
@@ -129,6 +130,23 @@ public sealed class StageRowTests : IDisposable
 
         Assert.Equal([2f, 2f, 2f, 1f], row.cells.Take(4).Select(c => c.BoostSpeed));
         Assert.Equal(CellState.Off, row.cells[2].NowState);
+    }
+
+    [Fact]
+    public void TheLevelButtonIsGrayUntilTheLevelIsAffordable()
+    {
+        GameFixture.OpenStage(1, level: 1);
+        game.LoadGameScreen();
+        game.Host.Step();
+        var row = game.Row(1);
+        var image = row.levelBtn!.TargetGraphic!;
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), image.Color);
+
+        PlayerDataManager.AchieveCoin(row.stageLevel.price);
+        Assert.Equal(Color.White, image.Color);
+        PlayerDataManager.UseCoin(1);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), image.Color);
+        Assert.True(row.levelBtn.Interactable);
     }
 
     [Fact]

@@ -47,6 +47,8 @@ public sealed class LevelFormulaTests : IDisposable
     // 1.2 squared in single precision is 1.44000005722...
     [InlineData(102, "1440", "7200", 201)]
     [InlineData(110, "6191", "30958", 209)]
+    // 1.2 to the 100th in single precision is 82818304 exactly; in double precision 82818303.6...
+    [InlineData(200, "82818304000", "414091520000", 299)]
     public void LineFiguresGrowByTheLineRateBeyondTheTable(int level, string profit, string price, int speed)
     {
         var figures = new LineLevel(level);

@@ -134,6 +134,11 @@ public static class GameScreen
     /// <summary>The speed-buff button in the bottom band, above the banner's place.</summary>
     private static BuffTime BuildBuffButton(SceneObject canvas)
     {
+        var dock = Ui.Fill(canvas, "BottomDock");
+        dock.Rect!.AnchorMax = new Vector2(1f, 0f);
+        dock.Rect.OffsetMax = new Vector2(0f, BottomRoom);
+        Ui.Image(dock, "UI/BottomDock").Type = ImageType.Sliced;
+
         var band = Ui.Fill(canvas, "BottomBand", 0f, BannerRoom, 0f, 0f);
         band.Rect!.AnchorMax = new Vector2(1f, 0f);
         band.Rect.OffsetMax = new Vector2(0f, BottomRoom);

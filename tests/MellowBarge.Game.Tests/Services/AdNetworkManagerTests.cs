@@ -74,4 +74,28 @@ public sealed class AdNetworkManagerTests
         game.LoadGameScreen();
         Assert.Equal(1, network.BannerShows);
     }
+
+    [Theory]
+    [InlineData("house", null, AdProvider.House)]
+    [InlineData("HOUSE", null, AdProvider.House)]
+    [InlineData("video", null, AdProvider.Off)]
+    [InlineData("", null, AdProvider.Off)]
+    [InlineData("house", AdProvider.Off, AdProvider.Off)]
+    [InlineData("off", AdProvider.House, AdProvider.House)]
+    public void TheCommandLineChoiceWinsOverTheStoredOneAndAnUnknownNameMeansNoAdverts(string stored, AdProvider? option, AdProvider expected)
+    {
+        var settings = new SettingsStore();
+        settings.SetText(AdSettings.PROVIDER_KEY, stored);
+        Assert.Equal(expected, AdSettings.Read(settings, option).Provider);
+    }
+
+    [Fact]
+    public void TheAdUnitIdentifiersComeFromTheSettings()
+    {
+        var settings = new SettingsStore();
+        settings.SetText(AdSettings.BANNER_ID_KEY, "unit-b");
+        settings.SetText(AdSettings.REWARD_ID_KEY, "unit-r");
+        var read = AdSettings.Read(settings);
+        Assert.Equal(("unit-b", "unit-r", new AdSettings().IntersId), (read.BannerId, read.RewardId, read.IntersId));
+    }
 }

@@ -31,6 +31,8 @@ public sealed class PersistenceTests : IDisposable
         void Earn(BigInteger v) => delivered += v;
         using (var game = new GameFixture(dir))
         {
+            // Tenth-of-a-second frames play the same ten minutes in a sixth of the steps.
+            game.Host.FrameTime = 0.1f;
             game.LoadGameScreen();
             PlayerDataManager.AchiveCoinEvent += Earn;
             try

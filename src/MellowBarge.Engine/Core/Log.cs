@@ -1,12 +1,5 @@
 namespace MellowBarge.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>
 /// The engine log: the console (standard error) and, once a data folder is known, "engine.log"
 /// in it. Writing a line never throws: a log that cannot be written (full disk, closed console)

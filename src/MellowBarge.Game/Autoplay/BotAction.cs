@@ -1,17 +1,5 @@
 namespace MellowBarge.Game.Autoplay;
 
-/// <summary>What the bot can do on the screen.</summary>
-public enum BotActionKind
-{
-    None = 0,
-    PlayerLevelUp,
-    UnlockStage,
-    SpeedBuff,
-    LineLevelUp,
-    StageLevelUp,
-    StageReset,
-}
-
 /// <summary>One step the bot means to take; <see cref="Stage"/> is the stage id for stage steps.</summary>
 public readonly record struct BotAction(BotActionKind Kind, int Stage = 0)
 {

@@ -1,0 +1,8 @@
+namespace MellowBarge.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -20,7 +20,7 @@ public sealed class LaunchParserTests
     public void ReadsEveryOption()
     {
         var o = LaunchParser.Parse(
-            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280", "--adverts", "house"],
+            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280", "--adverts", "house", "--audio-log", "/tmp/a.log"],
             out var error,
             out _);
         Assert.Null(error);
@@ -31,6 +31,7 @@ public sealed class LaunchParserTests
         Assert.Equal("ko", o.Language);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(MellowBarge.Game.Services.AdProvider.House, o.Adverts);
+        Assert.Equal("/tmp/a.log", o.AudioLog);
     }
 
     [Theory]
@@ -49,6 +50,8 @@ public sealed class LaunchParserTests
     [InlineData("--report", "r.txt")]
     [InlineData("--report", "/no-such-folder-for-mb/r.csv")]
     [InlineData("--report", "/tmp/.csv/")]
+    [InlineData("--audio-log", "/no-such-folder-for-mb/audio.log")]
+    [InlineData("--audio-log", "/tmp")]
     public void RejectsBadInputWithOneLine(params string[] args)
     {
         var o = LaunchParser.Parse(args, out var error, out _);

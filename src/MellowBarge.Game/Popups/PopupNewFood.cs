@@ -12,7 +12,7 @@ namespace MellowBarge.Game.Popups;
 /// stage character template showing the stage's own image; the copy goes back to the object
 /// generator when the dialog shows another stage or closes, so opening it again reuses it.
 /// </summary>
-public sealed class PopupNewFood : Popup
+public sealed class PopupNewFood : Popup, ILocalizedText
 {
     public UIRect? characterParent;
     public Label? foodName;
@@ -20,6 +20,8 @@ public sealed class PopupNewFood : Popup
 
     /// <summary>The character copy shown now, or null.</summary>
     public SceneObject? character;
+
+    private string? nameKey;
 
     protected override void OnCreate()
     {
@@ -45,9 +47,15 @@ public sealed class PopupNewFood : Popup
             character = copy.SceneObject;
         }
 
-        if (foodName != null)
+        nameKey = spec.name;
+        Relabel();
+    }
+
+    public void Relabel()
+    {
+        if (foodName != null && nameKey is not null)
         {
-            LocalizingStringManager.Instance.SetLangValue(foodName, spec.name);
+            LocalizingStringManager.Instance.SetLangValue(foodName, nameKey);
         }
     }
 

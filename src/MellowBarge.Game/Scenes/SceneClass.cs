@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Services;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Scenes;
@@ -86,7 +87,9 @@ public class SceneClass : Component
 
     protected override void OnFrame()
     {
-        if (!Input.KeyPressed(Key.Escape) || (Loading.HasInstance && Loading.Instance.IsLoading()))
+        // An advert covering the game takes the back key itself.
+        if (!Input.KeyPressed(Key.Escape) || (Loading.HasInstance && Loading.Instance.IsLoading())
+            || (AdNetworkManager.HasInstance && AdNetworkManager.Instance.IsShowingFullScreen()))
         {
             return;
         }

@@ -72,6 +72,9 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>
 
     public bool IsRewardLoad() => adNetwork.IsRewardLoad();
 
+    /// <summary>True while a full-screen advert covers the game; the back key is then the advert's.</summary>
+    public bool IsShowingFullScreen() => adNetwork.IsShowingFullScreen();
+
     /// <summary>Turns what the provider recorded since the last frame into callbacks, on the main thread.</summary>
     public void AdNetworkUpdate()
     {

@@ -36,4 +36,10 @@ public interface IAdNetwork
 
     /// <summary>True when a rewarded advert is ready to show.</summary>
     bool IsRewardLoad();
+
+    /// <summary>
+    /// True while a full-screen advert covers the game (and in the frame it closed): it takes the
+    /// device's back key, as an advert on a phone does.
+    /// </summary>
+    bool IsShowingFullScreen() => false;
 }

@@ -3,6 +3,7 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Services;
 using MellowBarge.Game.Services.House;
 using MellowBarge.Game.Tests.Gameplay;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Services;
 
@@ -164,5 +165,31 @@ public sealed class HouseAdNetworkTests : IDisposable
         Assert.True(strip.content!.ActiveSelf);
         Assert.False(string.IsNullOrEmpty(strip.tipTxt!.Text));
         Assert.Equal(130f, AdNetworkManager.Instance.CalculateBannerHeight(strip.SceneObject.GetComponent<CanvasScaler>()!), 3);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheAdvertAndLeavesTheDialogUnderIt()
+    {
+        var network = Start(rewardSeconds: 5f);
+        game.LoadGameScreen();
+        Loaded(network);
+        var dialog = PopupManager.Instance.Open(E_Popup.PopupBuff);
+        Assert.NotNull(dialog);
+        game.Host.RunFrames(30);
+        var runs = 0;
+        Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.SpeedBuff, () => runs++));
+        Assert.True(AdNetworkManager.Instance.IsShowingFullScreen());
+
+        Input.SimulateKeyPress(Key.Escape);
+        game.Host.RunFrames(400);
+        Assert.Null(game.Runtime.Scenes.FindFirst<HouseAdCard>());
+        Assert.False(AdNetworkManager.Instance.IsShowingFullScreen());
+        Assert.Same(dialog, PopupManager.Instance.GetCurrentPopup());
+        Assert.Equal(0, runs);
+
+        // With the advert gone the back key is the game's again.
+        Input.SimulateKeyPress(Key.Escape);
+        game.Host.RunFrames(30);
+        Assert.Null(PopupManager.Instance.GetCurrentPopup());
     }
 }

@@ -26,9 +26,13 @@ public sealed class HouseAdCard : Component
     private float linger = -1f;
     private bool rewarded;
     private bool closed;
+    private int closedFrame = -1;
 
     /// <summary>True once the countdown has ended.</summary>
     public bool IsFinished => linger >= 0f;
+
+    /// <summary>On screen, or closed during the current frame (whose back key it took).</summary>
+    public bool IsCovering => !closed || closedFrame == Time.FrameCount;
 
     /// <summary>Puts a card on screen above everything; null when the card template is missing.</summary>
     internal static HouseAdCard? Open(bool rewarded, float seconds, int tip, Action? onEarned, Action onClosed)
@@ -73,6 +77,13 @@ public sealed class HouseAdCard : Component
             return;
         }
 
+        // The back key closes the advert, as on a phone; before the countdown ends that earns nothing.
+        if (Input.KeyPressed(Key.Escape))
+        {
+            Close();
+            return;
+        }
+
         if (linger >= 0f)
         {
             linger -= Time.UnscaledDelta;
@@ -112,6 +123,7 @@ public sealed class HouseAdCard : Component
         }
 
         closed = true;
+        closedFrame = Time.FrameCount;
         onClosed?.Invoke();
         SceneObject.Destroy(SceneObject);
     }

@@ -210,6 +210,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public bool IsInterstitialWatchingComplete() => isAdWatchEnd.TryConsume();
 
+    public bool IsShowingFullScreen() => sdk.Card is { IsCovering: true } card && card != null;
+
     public bool IsRewardLoad()
     {
         if (rewardAd is null)

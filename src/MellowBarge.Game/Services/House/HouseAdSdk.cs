@@ -31,6 +31,9 @@ public sealed class HouseAdSdk
     /// <summary>Starts the service; <paramref name="onComplete"/> runs on another thread once it is ready.</summary>
     public void Initialize(Action onComplete) => After(InitDelay, onComplete);
 
+    /// <summary>The card on screen, or the one closed in this frame; main thread only.</summary>
+    internal HouseAdCard? Card { get; set; }
+
     // Main thread only: each card and banner turn shows the next tip.
     internal int NextTip() => tip++;
 

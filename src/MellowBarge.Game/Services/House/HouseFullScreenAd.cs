@@ -62,13 +62,17 @@ public abstract class HouseFullScreenAd
     /// <summary>Shows the advert (main thread); an advert that is not loaded reports a failure instead.</summary>
     public void Show()
     {
-        if (Interlocked.CompareExchange(ref state, Shown, Loaded) != Loaded || !OpenCard())
+        var card = Interlocked.CompareExchange(ref state, Shown, Loaded) == Loaded ? OpenCard() : null;
+        if (card is null)
         {
             sdk.Raise(OnAdFailedToShow);
+            return;
         }
+
+        sdk.Card = card;
     }
 
-    private protected abstract bool OpenCard();
+    private protected abstract HouseAdCard? OpenCard();
 
     private protected void RaiseClosed() => sdk.Raise(OnAdClosed);
 }

@@ -8,6 +8,6 @@ public sealed class HouseInterstitialAd : HouseFullScreenAd
     {
     }
 
-    private protected override bool OpenCard()
-        => HouseAdCard.Open(rewarded: false, Sdk.InterstitialSeconds, Sdk.NextTip(), null, RaiseClosed) != null;
+    private protected override HouseAdCard? OpenCard()
+        => HouseAdCard.Open(rewarded: false, Sdk.InterstitialSeconds, Sdk.NextTip(), null, RaiseClosed);
 }

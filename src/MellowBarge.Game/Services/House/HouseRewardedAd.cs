@@ -11,6 +11,6 @@ public sealed class HouseRewardedAd : HouseFullScreenAd
     /// <summary>The advert played to its end; raised on another thread.</summary>
     public event Action? OnUserEarnedReward;
 
-    private protected override bool OpenCard()
-        => HouseAdCard.Open(rewarded: true, Sdk.RewardSeconds, Sdk.NextTip(), () => Sdk.Raise(OnUserEarnedReward), RaiseClosed) != null;
+    private protected override HouseAdCard? OpenCard()
+        => HouseAdCard.Open(rewarded: true, Sdk.RewardSeconds, Sdk.NextTip(), () => Sdk.Raise(OnUserEarnedReward), RaiseClosed);
 }

@@ -6,8 +6,9 @@ public static class Program
 {
     /// <summary>
     /// "alloc [frames]" (or "game-alloc [frames]" for the busiest game screen) runs the gallery headless and reports the managed bytes its frames
-    /// allocate; "save-load [repeats]" times loading saved games with extreme levels; anything else goes
-    /// to BenchmarkDotNet (for example --filter '*').
+    /// allocate; "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
+    /// "disk-full-run DIR" run the built game and check its saves; anything else goes to
+    /// BenchmarkDotNet (for example --filter '*').
     /// </summary>
     public static int Main(string[] args)
     {
@@ -21,6 +22,23 @@ public static class Program
         {
             var repeats = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5;
             return SaveLoadRun.Run(repeats);
+        }
+
+        if (args.Length > 0 && args[0] == "kill-run")
+        {
+            // kill-run [runs] [workers] [longest run in seconds] [seed] [game executable]
+            if (args.Length > 5)
+            {
+                SaveRuns.Game = Path.GetFullPath(args[5]);
+            }
+
+            int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) && v > 0 ? v : fallback;
+            return SaveRuns.KillRun(Arg(1, 60), Arg(2, 6), Arg(3, 70), Arg(4, 1));
+        }
+
+        if (args.Length > 1 && args[0] == "disk-full-run")
+        {
+            return SaveRuns.DiskFullRun(args[1]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

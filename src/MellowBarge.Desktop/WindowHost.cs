@@ -147,7 +147,7 @@ public static class WindowHost
                 || (options.Seconds is { } maxSeconds && runtime.Time.GameClock >= maxSeconds - 1e-6)
                 || app.QuitRequested
                 || app.StartFailure is not null;
-            if (last && options.Screenshot is { } shot)
+            if (last && options.Screenshot is { } shot && app.StartFailure is null)
             {
                 WriteScreenshot(renderer, shot);
             }

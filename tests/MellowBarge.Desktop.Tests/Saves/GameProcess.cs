@@ -115,7 +115,6 @@ internal sealed class GameProcess : IDisposable
         process.Dispose();
     }
 
-    /// <summary>Waits until <paramref name="condition"/> holds, failing after <paramref name="seconds"/>.</summary>
     /// <summary>
     /// True when this process was started with SIGINT ignored (a shell's background job); a child
     /// inherits that, and the runtime keeps an inherited ignored interrupt ignored.
@@ -126,6 +125,7 @@ internal sealed class GameProcess : IDisposable
         return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
     }
 
+    /// <summary>Waits until <paramref name="condition"/> holds, failing after <paramref name="seconds"/>.</summary>
     public static void WaitFor(Func<bool> condition, int seconds = 30)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);

@@ -50,8 +50,22 @@ public sealed class GameProcessTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
         using var first = GameProcess.Start(Headless);
         GameProcess.WaitFor(() => File.Exists(SettingsPath));
-        Thread.Sleep(2000);
+
+        // Once the first has settled, its next write is a whole autosave interval away.
         var before = Snapshot();
+        var quietSince = DateTime.UtcNow;
+        GameProcess.WaitFor(() =>
+        {
+            Thread.Sleep(200);
+            var now = Snapshot();
+            if (!now.SequenceEqual(before))
+            {
+                (before, quietSince) = (now, DateTime.UtcNow);
+            }
+
+            return DateTime.UtcNow - quietSince > TimeSpan.FromSeconds(3);
+        });
+
 
         var (code, errors) = GameProcess.Run(Headless);
 

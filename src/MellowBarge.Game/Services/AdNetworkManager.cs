@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Services;
 
@@ -55,7 +56,7 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>
 
     public void HideBannerAd() => adNetwork.HideBannerAd();
 
-    public float CalculateBannerHeight(CanvasScaler canvasScaler) => adNetwork.GetBannerHeight(canvasScaler);
+    public float CalculateBannerHeight(DynamicCanvasScaler canvasScaler) => adNetwork.GetBannerHeight(canvasScaler);
 
     public bool ShowInterstitial() => adNetwork.ShowInterstitial();
 

@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Services;
 
@@ -15,7 +16,7 @@ public interface IAdNetwork
     void HideBannerAd();
 
     /// <summary>The banner's height in canvas units; 0 while there is no banner.</summary>
-    float GetBannerHeight(CanvasScaler canvasScaler);
+    float GetBannerHeight(DynamicCanvasScaler canvasScaler);
 
     /// <summary>True when an interstitial is being shown.</summary>
     bool ShowInterstitial();

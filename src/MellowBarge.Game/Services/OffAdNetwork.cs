@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Services;
 
@@ -17,7 +18,7 @@ public sealed class OffAdNetwork : IAdNetwork
     {
     }
 
-    public float GetBannerHeight(CanvasScaler canvasScaler) => 0f;
+    public float GetBannerHeight(DynamicCanvasScaler canvasScaler) => 0f;
 
     public bool ShowInterstitial() => false;
 

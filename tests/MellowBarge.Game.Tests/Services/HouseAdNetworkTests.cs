@@ -164,7 +164,14 @@ public sealed class HouseAdNetworkTests : IDisposable
         var strip = network.Banner!.Strip!;
         Assert.True(strip.content!.ActiveSelf);
         Assert.False(string.IsNullOrEmpty(strip.tipTxt!.Text));
-        Assert.Equal(130f, AdNetworkManager.Instance.CalculateBannerHeight(strip.SceneObject.GetComponent<CanvasScaler>()!), 3);
+
+        // In the game canvas's units the banner is as high as it was laid out, whatever the window.
+        game.Runtime.Screen.Width = 540;
+        game.Runtime.Screen.Height = 960;
+        game.LoadGameScreen();
+        Assert.Equal(65f, network.Banner.GetHeightInPixels(), 1);
+        var scaler = game.Runtime.Scenes.FindFirst<DynamicCanvasScaler>()!;
+        Assert.Equal(130f, AdNetworkManager.Instance.CalculateBannerHeight(scaler), 1);
     }
 
     [Fact]

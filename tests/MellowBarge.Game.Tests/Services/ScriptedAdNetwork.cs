@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Services;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Services;
 
@@ -26,7 +27,7 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
     {
     }
 
-    public float GetBannerHeight(CanvasScaler canvasScaler) => 0f;
+    public float GetBannerHeight(DynamicCanvasScaler canvasScaler) => 0f;
 
     public bool ShowInterstitial() => false;
 

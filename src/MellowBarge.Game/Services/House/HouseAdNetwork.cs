@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Services.House;
 
@@ -109,15 +110,14 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public bool IsBannerClicked() => isReadyToBannerClicked.IsSet;
 
-    public float GetBannerHeight(CanvasScaler canvasScaler)
+    public float GetBannerHeight(DynamicCanvasScaler canvasScaler)
     {
         if (banner is null)
         {
             return 0f;
         }
 
-        var scale = canvasScaler.ScaleFor(Screen.Width, Screen.Height);
-        return banner.GetHeightInPixels(scale) / scale;
+        return canvasScaler.ScreenToCansvasPos(new Vector2(0f, banner.GetHeightInPixels())).Y;
     }
 
     private void RequestInterstital()

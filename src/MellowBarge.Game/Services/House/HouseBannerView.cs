@@ -62,8 +62,12 @@ public sealed class HouseBannerView
 
     public void Hide() => strip?.SceneObject.SetActive(false);
 
-    /// <summary>The banner's height in screen pixels.</summary>
-    public float GetHeightInPixels(float canvasScale) => Size.Y * UNITS_PER_SIZE * canvasScale;
+    /// <summary>The banner's height in screen pixels; 0 without a strip on screen.</summary>
+    public float GetHeightInPixels()
+    {
+        var canvas = strip == null ? null : strip.GetComponent<Canvas>();
+        return canvas == null ? 0f : Size.Y * UNITS_PER_SIZE * canvas.ScaleFactor;
+    }
 
     internal void Tapped() => sdk.Raise(OnAdOpening);
 }

@@ -607,29 +607,9 @@ public class DynamicContentPanel<T> : Component, IDragBeginHandler, IDragHandler
         lockDetectChildChange = false;
     }
 
-    private static bool Overlaps(RectF r, RectF view)
-    {
-        var d = Vector2.Abs(Centre(r) - view.Center);
-        return d.X <= (r.Width + view.Width) / 2f && d.Y <= (r.Height + view.Height) / 2f;
-    }
+    private static bool Overlaps(RectF r, RectF view) => ListGeometry.Overlaps(Centre(r), r.Size, view);
 
-    /// <summary>The panel as a rectangle in the content's own space.</summary>
-    private RectF ViewRectInContent()
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        RT.GetWorldCorners(corners);
-        var toContent = contentPanel!.WorldToLocal;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var p = Vector3.Transform(corner, toContent);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-
-        return RectF.FromMinMax(min, max);
-    }
+    private RectF ViewRectInContent() => ListGeometry.RectIn(RT, contentPanel!);
 
     private void Shrink()
     {

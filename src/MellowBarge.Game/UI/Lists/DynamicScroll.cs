@@ -563,32 +563,9 @@ public class DynamicScroll<T> : ScrollView where T : ScrollData
         return (beyondStart && items[0].index == 0) || (beyondEnd && items[^1].index == RecordCount - 1);
     }
 
-    /// <summary>The viewport as a rectangle in the content's own space.</summary>
-    private RectF ViewRectInContent()
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        Viewport!.GetWorldCorners(corners);
-        var toContent = Content!.WorldToLocal;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var p = Vector3.Transform(corner, toContent);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
+    private RectF ViewRectInContent() => ListGeometry.RectIn(Viewport!, Content!);
 
-        return RectF.FromMinMax(min, max);
-    }
-
-    /// <summary>Whether an item placed in the content overlaps <paramref name="view"/> (touching counts).</summary>
-    private static bool Overlaps(UIRect item, RectF view)
-    {
-        var size = item.SizeDelta;
-        var centre = item.AnchoredPosition;
-        var d = Vector2.Abs(centre - view.Center);
-        return d.X <= (size.X + view.Width) / 2f && d.Y <= (size.Y + view.Height) / 2f;
-    }
+    private static bool Overlaps(UIRect item, RectF view) => ListGeometry.Overlaps(item.AnchoredPosition, item.SizeDelta, view);
 
     private void ItemScrollRefresh()
     {

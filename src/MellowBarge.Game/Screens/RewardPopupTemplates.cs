@@ -40,10 +40,10 @@ public static class RewardPopupTemplates
 
     private static SceneObject BuildPlayerLevel()
     {
-        var (root, title, close) = PopupTemplates.Frame("PopupPlayerLevel", 900f, 1000f);
-        Ui.Picture(root, "Badge", "UI/LevelBadge", 0f, 250f, 220f, 220f);
-        Ui.Picture(root, "Star", "UI/IconStar", 0f, 256f, 110f, 110f);
-        Caption(root, "Ask", 0f, 90f, 760f, 70f, 46f, "ask_levelup");
+        var (root, title, close) = PopupTemplates.Frame("PopupPlayerLevel", 900f, 940f);
+        Ui.Picture(root, "Badge", "UI/LevelBadge", 0f, 225f, 220f, 220f);
+        Ui.Picture(root, "Star", "UI/IconStar", 0f, 231f, 110f, 110f);
+        Caption(root, "Ask", 0f, 70f, 760f, 70f, 46f, "ask_levelup");
 
         var row = Ui.Box(root, "Reward", 0f, -40f, 700f, 120f);
         Ui.Image(row, "UI/DialogRow").Type = ImageType.Sliced;
@@ -51,14 +51,14 @@ public static class RewardPopupTemplates
         Ui.Text(row, "Name", -110f, 0f, 240f, 70f, 38f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = "level_reward";
         var reward = Ui.Text(row, "Value", 190f, 0f, 260f, 76f, 50f, Ui.Ink, TextAlignment.MiddleRight);
 
-        var button = ActionButton(root, "LevelUpButton", "UI/ButtonGreen", -330f);
+        var button = ActionButton(root, "LevelUpButton", "UI/ButtonGreen", -290f);
         var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 6f, 460f, 70f, 54f);
         caption.SceneObject.AddComponent<LocalizingText>().key = "level_up";
 
         // The advert's marker: a video icon on the button and what the advert pays, above it.
         var ad = Ui.Box(root, "AdMarker", 0f, 0f, 0f, 0f);
-        Ui.Picture(ad, "Video", "UI/IconVideo", -230f, -330f, 84f, 84f);
-        var bonus = Ui.Box(ad, "Bonus", 0f, -160f, 700f, 70f);
+        Ui.Picture(ad, "Video", "UI/IconVideo", -230f, -290f, 84f, 84f);
+        var bonus = Ui.Box(ad, "Bonus", 0f, -145f, 700f, 70f);
         Ui.Text(bonus, "Name", -80f, 0f, 380f, 60f, 34f, PopupTemplates.Plus, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = "ad_bonus";
         var adReward = Ui.Text(bonus, "Value", 190f, 0f, 260f, 60f, 42f, PopupTemplates.Plus, TextAlignment.MiddleRight);
         Ui.Picture(bonus, "Video", "UI/IconVideo", -310f, 0f, 56f, 56f);

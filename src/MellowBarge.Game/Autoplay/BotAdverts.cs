@@ -1,12 +1,51 @@
 using System.Collections;
+using MellowBarge.Engine;
+using MellowBarge.Game.Services.House;
 
 namespace MellowBarge.Game.Autoplay;
 
-/// <summary>Sits through a full-screen advert the last tap brought up, and closes it when it lets the player.</summary>
+/// <summary>
+/// Sits through a full-screen advert a tap brought up: waits for its countdown (closing earlier
+/// would forfeit the reward), then presses its close button.
+/// </summary>
 internal static class BotAdverts
 {
-    public static IEnumerator SitThrough(AutoplayBot bot)
+    /// <summary>Real seconds to wait for an advert card to come up.</summary>
+    public const float ShowTimeout = 2f;
+
+    /// <summary>Real seconds at most to wait for a card's countdown.</summary>
+    public const float WatchTimeout = 30f;
+
+    public static HouseAdCard? Card() => EngineRuntime.Current.Scenes.FindFirst<HouseAdCard>();
+
+    /// <summary>Whether an advert card is up or may be on its way (the step asked for one and nothing happened yet).</summary>
+    public static IEnumerator SitThrough(AutoplayBot bot, Func<bool> waiting)
     {
-        yield break;
+        var until = Time.RealNow + ShowTimeout;
+        HouseAdCard? card = null;
+        while ((card = Card()) == null && waiting() && Time.RealNow < until)
+        {
+            yield return null;
+        }
+
+        if (card == null)
+        {
+            yield break;
+        }
+
+        var watched = Time.RealNow + WatchTimeout;
+        while (card != null && !card.IsFinished && Time.RealNow < watched)
+        {
+            yield return null;
+        }
+
+        if (card != null && ScreenTargets.TryFindTapPoint(card.closeBtn, out var point))
+        {
+            yield return bot.StartTask(bot.Tap(point));
+        }
+
+        // The reward reaches the game in the advert service's next poll.
+        yield return null;
+        yield return null;
     }
 }

@@ -51,7 +51,9 @@ internal static class BotDialogs
 
             var step = BotProgress.Now();
             yield return bot.StartTask(bot.Tap(point));
-            yield return bot.StartTask(BotAdverts.SitThrough(bot));
+
+            // A dialog that stays open with nothing granted is waiting for its advert.
+            yield return bot.StartTask(BotAdverts.SitThrough(bot, () => Current() == dialog && BotProgress.Now() == step));
             if (Current() != dialog || BotProgress.Now() == step || !SamePurchaseAgain(action))
             {
                 break;

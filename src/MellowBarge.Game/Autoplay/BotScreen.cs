@@ -33,6 +33,9 @@ public static class BotScreen
         (PopupLineLevel line, BotActionKind.LineLevelUp) => line.levelUpBtn,
         (PopupStageLevel stage, BotActionKind.StageLevelUp) when stage.StageId == action.Stage => stage.levelupBtn,
         (PopupStageLevel stage, BotActionKind.StageReset) when stage.StageId == action.Stage => stage.resetBtn,
+        (PopupPlayerLevel level, BotActionKind.PlayerLevelUp) => level.levelUpbtn,
+        (PopupStageUnlock unlock, BotActionKind.UnlockStage) when unlock.stageId == action.Stage => unlock.unlockBtn,
+        (PopupBuff buff, BotActionKind.SpeedBuff) => buff.btn,
         _ => null,
     };
 
@@ -41,6 +44,9 @@ public static class BotScreen
     {
         PopupLineLevel line => line.closeBtn,
         PopupStageLevel stage => stage.closeBtn,
+        PopupPlayerLevel level => level.closeBtn,
+        PopupStageUnlock unlock => unlock.closeBtn,
+        PopupBuff buff => buff.closeBtn,
         _ => null,
     };
 

@@ -34,19 +34,23 @@ public sealed class AutoplayBotTests : IDisposable
     }
 
     [Fact]
-    public void TheBotLevelsTheBeltAndTheFirstStageByTappingThroughTheirDialogs()
+    public void TheBotReachesStageTwoAndABeltLevelAboveOneByTappingThroughTheDialogs()
     {
         using var host = Boot(dir.Path);
         var watcher = new SceneObject("PressCounter");
         SceneObject.KeepAlive(watcher);
         var counter = watcher.AddComponent<PressCounter>();
-        host.RunGameSeconds(240);
+        host.RunGameSeconds(300);
 
         var bot = host.Runtime.Scenes.FindFirst<AutoplayBot>()!;
         var record = PlayerDataManager.GetPlayerData;
         Assert.True(record.line.level > 1, $"belt level {record.line.level}");
+        Assert.True(record.stage.IsOpenStage(2), $"player level {record.level.level}, stage 2 closed");
         Assert.True(record.stage.GetStage(1)!.level > 1 || record.stage.GetStage(1)!.reset > 0);
-        Assert.True(bot.Taken.GetValueOrDefault(BotActionKind.LineLevelUp) > 0);
+        foreach (var kind in new[] { BotActionKind.PlayerLevelUp, BotActionKind.UnlockStage, BotActionKind.LineLevelUp, BotActionKind.StageLevelUp })
+        {
+            Assert.True(bot.Taken.GetValueOrDefault(kind) > 0, $"no {kind}");
+        }
 
         // Every step was pressed on the screen's pointer input: one press to open a dialog, one inside it.
         var steps = bot.Taken.Values.Sum();

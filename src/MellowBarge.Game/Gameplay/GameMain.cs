@@ -58,8 +58,27 @@ public sealed class GameMain : MonoSingleton<GameMain>
             row.SceneObject.SetActive(i < highest + RowsAhead);
         }
 
+        PlayerDataManager.openStageEvent += OpenStage;
         CheckTutorial();
         AdNetworkManager.Instance.ShowBannerAd();
+    }
+
+    protected override void OnDestroyed() => PlayerDataManager.openStageEvent -= OpenStage;
+
+    /// <summary>
+    /// A stage unlocked during play shows the rows up to nine past it, as a new screen would;
+    /// otherwise a long session could never reach the stages after the tenth row.
+    /// </summary>
+    public void OpenStage(int stage)
+    {
+        var highest = Math.Max(stage, PlayerDataManager.GetStageData.nowStage);
+        for (var i = 0; i < stageList.Count && i < highest + RowsAhead; i++)
+        {
+            if (stageList[i] != null && !stageList[i].SceneObject.ActiveSelf)
+            {
+                stageList[i].SceneObject.SetActive(true);
+            }
+        }
     }
 
     protected override void OnFrame()

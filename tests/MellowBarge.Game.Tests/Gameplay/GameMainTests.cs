@@ -34,12 +34,14 @@ public sealed class GameMainTests : IDisposable
     }
 
     [Fact]
-    public void UnlockingDuringPlayDoesNotRevealMoreRows()
+    public void UnlockingDuringPlayRevealsTheRowsUpToNinePastTheNewStage()
     {
         game.LoadGameScreen();
         PlayerDataManager.GetStageData.OpenStage(2);
         game.Host.Step();
-        Assert.Equal(10, game.Main.StageList.Count(r => r.SceneObject.ActiveSelf));
+        Assert.Equal(11, game.Main.StageList.Count(r => r.SceneObject.ActiveSelf));
+        Assert.True(game.Row(11).SceneObject.ActiveSelf);
+        Assert.False(game.Row(12).SceneObject.ActiveSelf);
     }
 
     [Fact]

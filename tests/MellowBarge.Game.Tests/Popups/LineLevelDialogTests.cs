@@ -81,4 +81,22 @@ public sealed class LineLevelDialogTests : IDisposable
         dialog.OnClickLevelUp();
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void CoveredByAnotherDialogItHearsNoCoinsAndCatchesUpWhenShownAgain()
+    {
+        var price = new LineLevel(1).price;
+        PlayerDataManager.Instance.SetCoin(price - 1);
+        f.Game.Line.LineLevelUp();
+        var dialog = Dialog;
+        var cover = f.Open(E_Popup.PopupBuff);
+        f.RunReal(0.5f);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+
+        PlayerDataManager.AchieveCoin(1);
+        Assert.False(dialog.levelUpBtn!.Interactable);
+
+        cover.OnPopupClose();
+        Assert.True(dialog.levelUpBtn.IsInteractable);
+    }
 }

@@ -66,15 +66,13 @@ public sealed class FirstLoadGame : Component
 
     private static void InitTweening() => Tweens.Init();
 
-    // No social network service on this platform yet.
+    // Mobile only: the desktop has no social network service, and the boot never calls this there.
     private static void SocialSdkInit()
     {
     }
 
-    // No analytics service yet; its start goes here, before the tables load.
-    private static void InitAnalytics()
-    {
-    }
+    // Not waited for: the events go to the data folder from a worker thread.
+    private static void InitAnalytics() => AnalyticsManager.Instance.Init();
 
     // Started before the game screen exists, so its banner request on the first frame is not lost.
     private void InitAdverts() => AdNetworkManager.Start(AdSettings.Read(EngineRuntime.Current.Settings, adverts));

@@ -5,7 +5,8 @@ namespace MellowBarge.Desktop.Gallery;
 
 /// <summary>
 /// A scene that shows every kind of widget at once (buttons, gauges, a slider, texts in two
-/// scripts, pictures, a scrolling list, a popup and particles), for checking the window by eye.
+/// scripts, pictures, a scrolling list, a popup and particles) and, behind a tab, the recycling
+/// grid and list, for checking the window by eye.
 /// </summary>
 public sealed class GalleryGame : IGame
 {
@@ -52,8 +53,12 @@ internal static class GalleryBuilder
         titleLabel.OutlineColor = Cream;
         titleLabel.OutlineWidth = 3;
 
+        // The widgets page; the tab at the top swaps it for the lists page.
+        var widgets = Child(root, "Widgets");
+        widgets.Rect!.Stretch();
+
         // A card with the button and the picture.
-        var card = Place(Child(root, "Card"), top: 200, height: 300, width: 1000);
+        var card = Place(Child(widgets, "Card"), top: 200, height: 300, width: 1000);
         AddPanel(card, Cream);
         var button = Place(Child(card, "Button"), top: 80, height: 150, width: 460, left: 40);
         var buttonImage = AddImage(button, "Gallery/button", Orange, ImageType.Sliced);
@@ -88,7 +93,7 @@ internal static class GalleryBuilder
         AddLabel(caption, "SVG picture", 34, Ink);
 
         // Texts in both scripts.
-        var texts = Place(Child(root, "Texts"), top: 530, height: 130, width: 1000);
+        var texts = Place(Child(widgets, "Texts"), top: 530, height: 130, width: 1000);
         AddPanel(texts, Cream.WithAlpha(0.85f));
         var en = Place(Child(texts, "English"), top: 15, height: 100, width: 460, left: 20);
         AddLabel(en, "Level 12", 64, Teal);
@@ -99,7 +104,7 @@ internal static class GalleryBuilder
         koLabel.OutlineWidth = 3;
 
         // Gauges: a bar that fills and a round one.
-        var gauges = Place(Child(root, "Gauges"), top: 690, height: 250, width: 1000);
+        var gauges = Place(Child(widgets, "Gauges"), top: 690, height: 250, width: 1000);
         AddPanel(gauges, Cream.WithAlpha(0.85f));
         var track = Place(Child(gauges, "Track"), top: 40, height: 64, width: 560, left: 40);
         AddImage(track, "Gallery/panel", Color.FromHex("#e9dccb"), ImageType.Sliced).TapTarget = false;
@@ -143,7 +148,7 @@ internal static class GalleryBuilder
         screen.sliderValue = AddLabel(sliderValue, "60", 50, Ink);
 
         // A list of rows in a scroll view.
-        var list = Place(Child(root, "List"), top: 970, height: 900, width: 1000);
+        var list = Place(Child(widgets, "List"), top: 970, height: 900, width: 1000);
         AddPanel(list, Cream.WithAlpha(0.9f));
         var viewport = Child(list, "Viewport");
         viewport.Rect!.Stretch();
@@ -169,6 +174,8 @@ internal static class GalleryBuilder
         {
             BuildRow(content, i, screen);
         }
+
+        GalleryListsBuilder.Build(root, widgets, titleLabel);
 
         // The popup: dimmed block behind a panel that scales in.
         var popup = Child(root, "Popup");

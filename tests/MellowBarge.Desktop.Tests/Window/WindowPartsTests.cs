@@ -66,14 +66,37 @@ public sealed class WindowPartsTests
         host.RunFrames(3);
         var root = host.Runtime.Scenes.ActiveScene.Roots[0];
         var popup = root.Find("Popup")!;
-        var button = root.Find("Card/Button")!.GetComponent<Button>()!;
+        var button = root.Find("Widgets/Card/Button")!.GetComponent<Button>()!;
         Assert.False(popup.ActiveSelf);
-        Assert.NotNull(root.Find("Card/Picture")!.GetComponent<Image>()!.Sprite);
+        Assert.NotNull(root.Find("Widgets/Card/Picture")!.GetComponent<Image>()!.Sprite);
 
         host.Runtime.UI.SimulateTap(button.SceneObject.Rect!);
         host.RunFrames(30);
         Assert.True(popup.ActiveSelf);
         Assert.Equal(1, root.GetComponent<GalleryScreen>()!.Clicks);
         Assert.Equal(Vector3.One, root.Find("Popup/Panel")!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TheGalleryTabShowsTheListsAndATappedRowGrows()
+    {
+        using var host = new HeadlessHost();
+        host.Boot(new GalleryGame());
+        host.RunFrames(3);
+        var root = host.Runtime.Scenes.ActiveScene.Roots[0];
+        var tab = root.Find("Tab")!.GetComponent<GalleryListsPage>()!;
+        host.Runtime.UI.SimulateTap(tab.SceneObject.Rect!);
+        host.RunFrames(2);
+
+        Assert.True(tab.Showing);
+        Assert.False(root.Find("Widgets")!.ActiveSelf);
+        // Three a line, 3 lines in view plus 2.
+        Assert.Equal(15, tab.grid!.Items.Count);
+        var rows = tab.panel!.ChildItems;
+        var below = tab.panel.ItemRects[2].Y;
+        host.Runtime.UI.SimulateTap(rows[1].RT);
+        host.RunFrames(3);
+        Assert.Equal(GalleryRowItem.OpenHeight, tab.panel.ItemRects[1].Height);
+        Assert.Equal(below - (GalleryRowItem.OpenHeight - GalleryRowItem.ClosedHeight), tab.panel.ItemRects[2].Y, 1);
     }
 }

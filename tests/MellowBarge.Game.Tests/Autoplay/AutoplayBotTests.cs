@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Autoplay;
+using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
 
 namespace MellowBarge.Game.Tests.Autoplay;
@@ -9,7 +10,6 @@ public sealed class AutoplayBotTests : IDisposable
     private readonly TempFolder dir = new("mb-bot-");
 
     public void Dispose() => dir.Dispose();
-
 
     /// <summary>Counts the frames in which the pointer went down, as the screen sees the input.</summary>
     private sealed class PressCounter : Component
@@ -58,5 +58,38 @@ public sealed class AutoplayBotTests : IDisposable
 
         // (A tap begun in the run's last frames is not pressed yet.)
         Assert.InRange(counter.presses, bot.Taps - 1, bot.Taps);
+    }
+
+    [Fact]
+    public void TheBotScrollsTheStageColumnToARowOutOfViewAndLevelsIt()
+    {
+        using var host = Boot(dir.Path);
+        Assert.True(host.RunUntil(() => PlayerDataManager.IsLoaded, 50));
+
+        // Before the game screen is built: seven stages with nothing left to do, the eighth at
+        // its first level, a belt that sells anything and coins for everything.
+        var record = PlayerDataManager.GetPlayerData;
+        for (var s = 1; s <= 8; s++)
+        {
+            var entry = record.stage.GetStage(s)!;
+            entry.isOpen = true;
+            entry.level = s < 8 ? 6 : 1;
+            entry.reset = s < 8 ? 3 : 0;
+        }
+
+        record.stage.nowStage = 8;
+        record.level.level = 30;
+        record.line.level = 400;
+        record.goods.coin = System.Numerics.BigInteger.Pow(10, 30);
+
+        Assert.True(host.RunUntil(() => GameMain.HasInstance && GameMain.Instance.StageList.Count == 20, 200));
+        host.Step();
+        var main = GameMain.Instance;
+        var row = main.StageList[7];
+        Assert.True(BotScreen.OffsetFromView(row.levelBtn!.SceneObject.Rect, main.scroll!.Viewport!) < 0, "row 8 should start below the view");
+
+        host.RunGameSeconds(30);
+        Assert.True(record.stage.GetStage(8)!.level > 1, "stage 8 was never levelled");
+        Assert.Equal(0f, BotScreen.OffsetFromView(row.levelBtn.SceneObject.Rect, main.scroll.Viewport!));
     }
 }

@@ -116,13 +116,14 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>
-    /// True when this process was started with SIGINT ignored (a shell's background job); a child
-    /// inherits that, and the runtime keeps an inherited ignored interrupt ignored.
+    /// True when this process was started with <paramref name="signal"/> ignored (SIGINT in a
+    /// shell's background job, SIGHUP under nohup); a child inherits that, and the runtime keeps an
+    /// inherited ignored signal ignored.
     /// </summary>
-    public static bool InheritsIgnoredInterrupt()
+    public static bool InheritsIgnored(int signal)
     {
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     /// <summary>Waits until <paramref name="condition"/> holds, failing after <paramref name="seconds"/>.</summary>

@@ -32,7 +32,9 @@ public sealed class GameProcessTests : IDisposable
     public void AStopSignalSavesTheProgressAndExitsZero(int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
-        Skip.If(signal == SIGINT && GameProcess.InheritsIgnoredInterrupt(), "this test runs as a background job: SIGINT is ignored here, so the game, started from here, rightly keeps ignoring it");
+        // A background job ignores SIGINT and a run under nohup ignores SIGHUP; the game, started
+        // from here, rightly keeps ignoring them.
+        Skip.If(GameProcess.InheritsIgnored(signal), $"signal {signal} is ignored by whoever started this test");
         using var game = GameProcess.Start(Headless);
         GameProcess.WaitFor(() => File.Exists(SettingsPath));
         Assert.Equal(0, GameProcess.StoredCoins(dir));

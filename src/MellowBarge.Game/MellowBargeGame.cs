@@ -50,12 +50,16 @@ public sealed class MellowBargeGame : IGame
         Autoplay?.Install();
     }
 
-    /// <summary>The boot screen and the boot object; the object is kept alive so that entering this scene again does not boot twice.</summary>
+    /// <summary>
+    /// The boot screen and the boot object with the network status; the object is kept alive so
+    /// that entering this scene again neither boots twice nor starts a second verifier.
+    /// </summary>
     public static void BuildFirstLoadScene(Scene scene, AdProvider? adverts = null)
     {
         BootScreen.Build(scene);
         var boot = new SceneObject("FirstLoadGame") { Tag = FirstLoadGame.FIRST_LOAD_TAG };
         boot.AddComponent<FirstLoadGame>().adverts = adverts;
+        boot.AddComponent<NetStatusManager>().reachabilityVerifier = boot.AddComponent<ReachabilityVerifier>();
         SceneObject.KeepAlive(boot);
         SoundTable.BuildPlayer();
     }

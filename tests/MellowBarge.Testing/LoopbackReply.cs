@@ -1,0 +1,31 @@
+using System.Text;
+
+namespace MellowBarge.Testing;
+
+/// <summary>What <see cref="LoopbackHttpServer"/> answers to one request.</summary>
+public sealed record LoopbackReply
+{
+    public int Status { get; init; } = 200;
+
+    public byte[] Body { get; init; } = [];
+
+    public string ContentType { get; init; } = "text/plain; charset=utf-8";
+
+    /// <summary>Sent as the Location header when set (redirects).</summary>
+    public string? Location { get; init; }
+
+    /// <summary>Closes the connection after reading the request, without a word.</summary>
+    public bool CloseWithoutAnswer { get; init; }
+
+    /// <summary>Reads the request and then says nothing until the server stops.</summary>
+    public bool Silent { get; init; }
+
+    /// <summary>Sends the head and this many bytes of the body, then stalls until the server stops; null sends it all.</summary>
+    public int? StallAfterBytes { get; init; }
+
+    public static LoopbackReply Text(string body, int status = 200) => new() { Status = status, Body = Encoding.UTF8.GetBytes(body) };
+
+    public static LoopbackReply Closed() => new() { CloseWithoutAnswer = true };
+
+    public static LoopbackReply Quiet() => new() { Silent = true };
+}

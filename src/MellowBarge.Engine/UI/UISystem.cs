@@ -79,7 +79,13 @@ public sealed class UISystem
 
     internal void RemoveCamera(Camera c) => space.RemoveCamera(c);
 
-    private void OnFrameStarted() => Input.BeginFrame(dispatchPointer);
+    private void OnFrameStarted()
+    {
+        Input.BeginFrame(dispatchPointer);
+
+        // The input may have moved things (a wheel scrolls a list): a later look this frame collects afresh.
+        collectedThisFrame = false;
+    }
 
     private void OnDrawPhase()
     {

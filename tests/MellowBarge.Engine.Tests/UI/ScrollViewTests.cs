@@ -147,4 +147,28 @@ public sealed class ScrollViewTests : UIFixture
         Assert.Equal(200, content.AnchoredPosition.Y, 1);
         Assert.Equal(0.25f, slider.Value);
     }
+
+    /// <summary>Looks at what lies under a screen point during the frame's steps, after the input.</summary>
+    private sealed class HitProbe : Component
+    {
+        public Vector2 point;
+        public string? seen;
+
+        protected internal override void OnFrame() => seen = EngineRuntime.Current.UI.HitTest(point)?.SceneObject.Name;
+    }
+
+    [Fact]
+    public void AHitTestLaterInTheFrameSeesWhereTheWheelMovedTheRows()
+    {
+        var probe = new SceneObject("probe").AddComponent<HitProbe>();
+        probe.point = Screen(RowPoint(0));
+        host.Step();
+        Assert.Equal("row0", probe.seen);
+
+        // Three rows' worth of wheel: row 3 comes up to where row 0 was, in the frame the wheel turns.
+        Input.SimulateScroll(probe.point, -330f / scroll.WheelSensitivity);
+        host.Step();
+        Assert.Equal(330, content.AnchoredPosition.Y, 1);
+        Assert.Equal("row3", probe.seen);
+    }
 }

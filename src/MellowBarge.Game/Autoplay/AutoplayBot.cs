@@ -23,6 +23,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Game seconds before a step the screen did not take is tried again.</summary>
     public const float RetrySeconds = 30f;
 
+    /// <summary>Part of the stage column's height, at its top and at its bottom, that a button is scrolled clear of.</summary>
+    public const float ScrollMargin = 0.15f;
+
     private readonly Dictionary<BotActionKind, int> taken = new();
     private readonly Dictionary<BotAction, float> retryAt = new();
     private readonly HashSet<BotAction> reported = new();
@@ -155,27 +158,33 @@ public sealed class AutoplayBot : Component
         yield return null;
     }
 
-    /// <summary>Turns the mouse wheel over the stage column until the button lies wholly inside it.</summary>
+    /// <summary>
+    /// Turns the mouse wheel over the stage column until the button lies in the middle part of
+    /// it, where someone watching sees the whole row, or until the column cannot move further
+    /// (the last rows never reach the middle).
+    /// </summary>
     private static IEnumerator ScrollIntoView(Button button, StageObject row)
     {
-        var main = GameMain.Instance;
-        var viewport = main.scroll?.Viewport;
-        if (viewport == null)
+        var viewport = GameMain.Instance.scroll?.Viewport;
+        var rect = button.Transform as UIRect ?? row.Transform as UIRect;
+        if (viewport == null || rect == null)
         {
             yield break;
         }
 
         var view = ScreenTargets.ScreenRect(viewport);
-
+        var last = float.NaN;
         for (var frame = 0; frame < 240; frame++)
         {
-            var offset = BotScreen.OffsetFromView(button.Transform as UIRect ?? row.Transform as UIRect, viewport);
-            if (offset == 0)
+            var offset = BotScreen.OffsetFromView(rect, viewport, ScrollMargin);
+            var y = ScreenTargets.ScreenRect(rect).Y;
+            if (offset == 0 || y == last)
             {
                 yield break;
             }
 
             // Below the view: wheel towards the user (content moves up); above: away.
+            last = y;
             var notches = Math.Clamp(MathF.Ceiling(MathF.Abs(offset) / 0.08f), 1f, 4f);
             Input.SimulateScroll(view.Center, offset < 0 ? -notches : notches);
             yield return null;

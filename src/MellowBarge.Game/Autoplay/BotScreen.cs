@@ -74,9 +74,10 @@ public static class BotScreen
 
     /// <summary>
     /// How far <paramref name="rect"/> lies outside <paramref name="view"/> on the screen, in view
-    /// heights: negative below it, positive above it, 0 when wholly inside.
+    /// heights: negative below it, positive above it, 0 when wholly inside (leaving
+    /// <paramref name="margin"/> view heights clear at the top and the bottom).
     /// </summary>
-    public static float OffsetFromView(UIRect? rect, UIRect view)
+    public static float OffsetFromView(UIRect? rect, UIRect view, float margin = 0f)
     {
         if (rect == null)
         {
@@ -84,8 +85,9 @@ public static class BotScreen
         }
 
         var r = ScreenTargets.ScreenRect(rect);
-        var v = ScreenTargets.ScreenRect(view);
-        var height = Math.Max(v.Height, 1e-3f);
+        var full = ScreenTargets.ScreenRect(view);
+        var height = Math.Max(full.Height, 1e-3f);
+        var v = new RectF(full.X, full.Y + (height * margin), full.Width, height * (1f - (2f * margin)));
         if (r.Y < v.Y)
         {
             return (r.Y - v.Y) / height;

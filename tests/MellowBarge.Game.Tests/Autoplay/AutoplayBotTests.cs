@@ -90,6 +90,7 @@ public sealed class AutoplayBotTests : IDisposable
 
         host.RunGameSeconds(30);
         Assert.True(record.stage.GetStage(8)!.level > 1, "stage 8 was never levelled");
-        Assert.Equal(0f, BotScreen.OffsetFromView(row.levelBtn.SceneObject.Rect, main.scroll.Viewport!));
+        // Scrolled clear of the column's edges, not just inside it.
+        Assert.Equal(0f, BotScreen.OffsetFromView(row.levelBtn.SceneObject.Rect, main.scroll.Viewport!, AutoplayBot.ScrollMargin));
     }
 }

@@ -135,6 +135,24 @@ public sealed class HouseAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void AnAdvertThatFailsToShowGrantsNothingAndTheNextOneIsRequested()
+    {
+        var network = Start();
+        Loaded(network);
+        var shown = network.RewardAd;
+
+        // No card can be put on screen: the advert reports a failure instead of a close.
+        game.Runtime.Resources.RegisterTemplate(HouseAdCard.TemplatePath, () => SceneObject.CreateTemplate("NoCard"));
+        var runs = 0;
+        Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.SpeedBuff, () => runs++));
+        RunUntil(() => !ReferenceEquals(shown, network.RewardAd));
+        Loaded(network);
+        game.Host.RunFrames(10);
+        Assert.Equal(0, runs);
+        Assert.Null(Card());
+    }
+
+    [Fact]
     public void OnlyTheBannerRequestCarriesTheContentRating()
     {
         var network = Start();

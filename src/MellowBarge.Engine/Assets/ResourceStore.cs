@@ -35,6 +35,46 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>
+    /// Puts a folder in front of every other root (downloaded content over shipped content) and
+    /// forgets the file assets loaded so far, so the next load of a path finds the new file.
+    /// </summary>
+    public void MountFirst(string folder)
+    {
+        var full = System.IO.Path.GetFullPath(folder);
+        roots.Remove(full);
+        roots.Insert(0, full);
+        cache.Clear();
+    }
+
+    /// <summary>Takes a mounted folder out again; false when it was not a root.</summary>
+    public bool Unmount(string folder)
+    {
+        var removed = roots.Remove(System.IO.Path.GetFullPath(folder));
+        if (removed)
+        {
+            cache.Clear();
+        }
+
+        return removed;
+    }
+
+    /// <summary>Turns one file into an asset of type T with the loader registered for T, or null.</summary>
+    public T? LoadFile<T>(string file, string path) where T : class
+    {
+        if (!loaders.TryGetValue(typeof(T), out var loader) || !File.Exists(file)
+            || !loader.Extensions.Contains(System.IO.Path.GetExtension(file), StringComparer.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        return loader.Load(file, path) as T;
+    }
+
+    /// <summary>The extensions a loader of type T reads (".png", ".svg"…), empty when none is registered.</summary>
+    public IReadOnlyList<string> ExtensionsOf<T>() where T : class
+        => loaders.TryGetValue(typeof(T), out var loader) ? loader.Extensions : [];
+
     /// <summary>Registers how files of the given extensions become assets of type T.</summary>
     public void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class
         => loaders[typeof(T)] = new FileLoader(extensions, (file, path) => load(file, path));

@@ -43,6 +43,7 @@ internal sealed class TaskScheduler
 
         task.IsDone = true;
         task.host.lifeTasks?.Remove(task);
+        Release(task);
     }
 
     public void StopAll(Component host)
@@ -56,9 +57,23 @@ internal sealed class TaskScheduler
         for (var i = tasks.Count - 1; i >= 0; i--)
         {
             tasks[i].IsDone = true;
+            Release(tasks[i]);
         }
 
         tasks.Clear();
+    }
+
+    // A stopped routine runs its finally blocks, so what it holds (a download, a file) is let go.
+    private static void Release(FrameTask task)
+    {
+        try
+        {
+            (task.routine as IDisposable)?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, task.host.SceneObject?.Path ?? "frame task");
+        }
     }
 
     /// <summary>Advances the routine by one step and files it under its next wait.</summary>

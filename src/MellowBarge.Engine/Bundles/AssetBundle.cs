@@ -1,0 +1,174 @@
+using System.IO.Compression;
+
+namespace MellowBarge.Engine;
+
+/// <summary>
+/// A loaded bundle: a zip of assets (pictures, texts, sounds) unpacked into a folder of its
+/// own, whose files the resource loaders read. Mounted, its files come before the shipped
+/// content, so every load by path ("Character/Stage01") finds the bundle's copy.
+/// Unloading unmounts it and destroys what was loaded from it; the bundle then compares
+/// equal to null.
+/// </summary>
+public sealed class AssetBundle : Asset
+{
+    private readonly ResourceStore store;
+    private readonly List<object> loaded = new();
+    private bool mounted;
+
+    private AssetBundle(string name, BundleHash hash, string folder, ResourceStore store)
+    {
+        Name = name;
+        Hash = hash;
+        Folder = folder;
+        this.store = store;
+    }
+
+    public BundleHash Hash { get; }
+
+    /// <summary>The unpacked files.</summary>
+    public string Folder { get; }
+
+    /// <summary>
+    /// Opens the bundle file <paramref name="file"/>: unpacks it into <paramref name="folder"/>
+    /// unless a finished unpack of it is there already. Null, with <paramref name="error"/>,
+    /// when the file is missing, is no zip, or holds an entry that would land outside the folder.
+    /// </summary>
+    public static AssetBundle? Open(string name, string file, string folder, ResourceStore store, out string? error)
+    {
+        BundleName.Checked(name);
+        try
+        {
+            if (!File.Exists(file))
+            {
+                error = "no such file";
+                return null;
+            }
+
+            var hash = BundleHash.OfFile(file);
+            if (!Directory.Exists(folder))
+            {
+                Unpack(file, folder);
+            }
+
+            error = null;
+            return new AssetBundle(name, hash, System.IO.Path.GetFullPath(folder), store);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or BundleFormatException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
+    // Unpacked beside the target and moved in whole, so a folder that exists is complete.
+    private static void Unpack(string file, string folder)
+    {
+        var target = System.IO.Path.GetFullPath(folder);
+        var parent = System.IO.Path.GetDirectoryName(target)!;
+        Directory.CreateDirectory(parent);
+        var temp = System.IO.Path.Combine(parent, $".{System.IO.Path.GetFileName(target)}.{Environment.ProcessId}.{Guid.NewGuid():N}.unpack");
+        try
+        {
+            Directory.CreateDirectory(temp);
+            using (var zip = ZipFile.OpenRead(file))
+            {
+                foreach (var entry in zip.Entries)
+                {
+                    if (entry.FullName.EndsWith('/'))
+                    {
+                        continue;
+                    }
+
+                    var path = entry.FullName.Contains('\\', StringComparison.Ordinal) ? null : BundleName.Under(temp, entry.FullName);
+                    if (path is null)
+                    {
+                        throw new BundleFormatException($"the entry \"{entry.FullName}\" would land outside the bundle's folder");
+                    }
+
+                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                    entry.ExtractToFile(path, overwrite: false);
+                }
+            }
+
+            try
+            {
+                Directory.Move(temp, target);
+            }
+            catch (IOException) when (Directory.Exists(target))
+            {
+                // Another run unpacked the same version first; its copy is as good as ours.
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(temp))
+            {
+                Directory.Delete(temp, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>An asset of the bundle by its path inside it, without extension ("Character/Stage01"), or null.</summary>
+    public T? LoadAsset<T>(string assetName) where T : class
+    {
+        if (IsDestroyed)
+        {
+            return null;
+        }
+
+        foreach (var ext in store.ExtensionsOf<T>())
+        {
+            var file = BundleName.Under(Folder, assetName + ext);
+            if (file is not null && store.LoadFile<T>(file, assetName) is { } asset)
+            {
+                loaded.Add(asset);
+                return asset;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Puts the bundle's files in front of every other content folder.</summary>
+    public void Mount()
+    {
+        if (!IsDestroyed)
+        {
+            store.MountFirst(Folder);
+            mounted = true;
+        }
+    }
+
+    /// <summary>Unmounts the bundle; with <paramref name="unloadAllLoadedObjects"/> the assets taken from it are destroyed too.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (mounted)
+        {
+            store.Unmount(Folder);
+            mounted = false;
+        }
+
+        if (unloadAllLoadedObjects)
+        {
+            foreach (var asset in loaded)
+            {
+                if (asset is Sprite { Texture: { } texture })
+                {
+                    texture.Destroy();
+                }
+
+                (asset as EngineObject)?.MarkDestroyed();
+            }
+        }
+
+        loaded.Clear();
+        MarkDestroyed();
+    }
+
+    private sealed class BundleFormatException(string message) : Exception(message);
+}

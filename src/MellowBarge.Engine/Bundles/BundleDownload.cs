@@ -1,0 +1,207 @@
+using System.Net;
+
+namespace MellowBarge.Engine;
+
+/// <summary>
+/// One bundle download: an HTTP GET streamed into a file on a worker thread, polled once a
+/// frame from the main thread (done, error, progress). A download that receives nothing for
+/// the stall timeout of real time, whether before its first byte or in the middle of the
+/// body, is aborted and ends as a network error. Plain HTTP is allowed to loopback only.
+/// </summary>
+public sealed class BundleDownload : IDisposable
+{
+    /// <summary>How long a download may go without receiving a byte.</summary>
+    public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(8);
+
+    // No redirects: a loopback address must not be able to send us to a plain-HTTP host.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource cancel = new();
+    private readonly TimeSpan stallTimeout;
+    private long received;
+    private long length = -1;
+    private volatile bool done;
+    private Task? running;
+
+    public BundleDownload(Uri address, string file, TimeSpan? stallTimeout = null)
+    {
+        Address = address;
+        File = file;
+        this.stallTimeout = stallTimeout ?? DefaultStallTimeout;
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>Where the body goes; deleted again when the download fails.</summary>
+    public string File { get; }
+
+    public bool IsDone => done;
+
+    /// <summary>The connection failed, was closed early, stalled, or was aborted.</summary>
+    public bool IsNetworkError { get; private set; }
+
+    /// <summary>The server answered, but not with 2xx.</summary>
+    public bool IsHttpError { get; private set; }
+
+    public int StatusCode { get; private set; }
+
+    public string? Error { get; private set; }
+
+    /// <summary>Share of the body received, 0 to 1; 0 while the length is unknown and nothing is done.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (done && !IsNetworkError && !IsHttpError)
+            {
+                return 1f;
+            }
+
+            var total = Interlocked.Read(ref length);
+            return total > 0 ? Math.Clamp((float)Interlocked.Read(ref received) / total, 0f, 1f) : 0f;
+        }
+    }
+
+    public long BytesReceived => Interlocked.Read(ref received);
+
+    /// <summary>HTTPS anywhere; plain HTTP only to this machine.</summary>
+    public static bool IsAllowedAddress(Uri address, out string? why)
+    {
+        why = null;
+        if (!address.IsAbsoluteUri)
+        {
+            why = "the address is not absolute";
+            return false;
+        }
+
+        if (address.Scheme == Uri.UriSchemeHttps)
+        {
+            return true;
+        }
+
+        if (address.Scheme == Uri.UriSchemeHttp && (address.IsLoopback || (IPAddress.TryParse(address.Host, out var ip) && IPAddress.IsLoopback(ip))))
+        {
+            return true;
+        }
+
+        why = address.Scheme == Uri.UriSchemeHttp ? "plain HTTP is used only to this machine; use https" : $"\"{address.Scheme}\" is not http or https";
+        return false;
+    }
+
+    public void Send()
+    {
+        if (running is not null)
+        {
+            return;
+        }
+
+        if (!IsAllowedAddress(Address, out var why))
+        {
+            Finish(network: true, why);
+            running = Task.CompletedTask;
+            return;
+        }
+
+        cancel.CancelAfter(stallTimeout);
+        running = Task.Run(RunAsync);
+    }
+
+    /// <summary>Stops the download; it ends as a network error.</summary>
+    public void Abort()
+    {
+        if (!done)
+        {
+            Error ??= "aborted";
+            cancel.Cancel();
+        }
+    }
+
+    private async Task RunAsync()
+    {
+        var token = cancel.Token;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, Address);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            StatusCode = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                Finish(network: false, $"the server answered {StatusCode} {response.ReasonPhrase}");
+                return;
+            }
+
+            Interlocked.Exchange(ref length, response.Content.Headers.ContentLength ?? -1);
+            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await using (var output = new FileStream(File, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+            {
+                var buffer = new byte[81920];
+                int read;
+                while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                {
+                    // Every byte that arrives gives the download another full stall timeout.
+                    cancel.CancelAfter(stallTimeout);
+                    await output.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                    Interlocked.Add(ref received, read);
+                }
+
+                await output.FlushAsync(CancellationToken.None).ConfigureAwait(false);
+                output.Flush(flushToDisk: true);
+            }
+
+            Finish(network: false, null);
+        }
+        catch (OperationCanceledException)
+        {
+            Finish(network: true, Error ?? $"no data for {stallTimeout.TotalSeconds:0.#} s after {BytesReceived} bytes");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException)
+        {
+            Finish(network: true, ex.Message);
+        }
+    }
+
+    private void Finish(bool network, string? error)
+    {
+        if (error is not null)
+        {
+            Error = error;
+            IsNetworkError = network;
+            IsHttpError = !network;
+            TryDelete();
+        }
+
+        done = true;
+    }
+
+    private void TryDelete()
+    {
+        try
+        {
+            System.IO.File.Delete(File);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover download file is cleared with the name's other versions.
+        }
+    }
+
+    /// <summary>Aborts a running download and waits for it to let go of its file, which is deleted unless it was finished.</summary>
+    public void Dispose()
+    {
+        Abort();
+        try
+        {
+            if (running is null || running.Wait(TimeSpan.FromSeconds(5)))
+            {
+                cancel.Dispose();
+            }
+        }
+        catch (AggregateException)
+        {
+            // Its outcome is already recorded.
+        }
+    }
+}

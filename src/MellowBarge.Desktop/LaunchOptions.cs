@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     /// <summary>File that receives every request made of the sound device, one line each.</summary>
     public string? AudioLog { get; init; }
 
+    /// <summary>The content endpoint bundles are downloaded from for this run; null leaves it to the stored setting.</summary>
+    public string? ContentUrl { get; init; }
+
     public string? ExportSave { get; init; }
 
     public string? ImportSave { get; init; }

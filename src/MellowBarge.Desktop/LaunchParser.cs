@@ -23,6 +23,7 @@ public static class LaunchParser
         var report = new Option<string?>("--report") { Description = "Write one line of progress per game minute to FILE.csv." };
         var adverts = new Option<string?>("--adverts") { Description = "Adverts for this run: off (rewards granted at once) or house (the game's own adverts)." };
         var audioLog = new Option<string?>("--audio-log") { Description = "Write what the sound device is asked to play to FILE, one line per request." };
+        var contentUrl = new Option<string?>("--content-url") { Description = "Download content bundles from URL for this run (https, or http to this machine); unset uses the shipped ones." };
         var exportSave = new Option<string?>("--export-save") { Description = "Write the saved game to FILE as plain JSON, then quit." };
         var importSave = new Option<string?>("--import-save") { Description = "Replace the saved game with FILE (after backing up the current one), then quit." };
         var restoreBackup = new Option<int?>("--restore-backup") { Description = "Put backup N (1 newest to 3) back as the saved game (after backing up the current one), then quit." };
@@ -30,7 +31,7 @@ public static class LaunchParser
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
             headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts, autoplay, report, audioLog,
-            exportSave, importSave, restoreBackup,
+            contentUrl, exportSave, importSave, restoreBackup,
         };
 
         bind = result =>
@@ -46,6 +47,7 @@ public static class LaunchParser
                 Autoplay = result.GetValue(autoplay),
                 Report = result.GetValue(report),
                 AudioLog = result.GetValue(audioLog),
+                ContentUrl = result.GetValue(contentUrl),
                 ExportSave = result.GetValue(exportSave),
                 ImportSave = result.GetValue(importSave),
                 RestoreBackup = result.GetValue(restoreBackup),
@@ -162,6 +164,12 @@ public static class LaunchParser
         if (string.IsNullOrWhiteSpace(o.DataDir))
         {
             return "--data-dir must name a folder.";
+        }
+
+        if (o.ContentUrl is not null
+            && (!Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var content) || !Engine.BundleDownload.IsAllowedAddress(content, out _)))
+        {
+            return $"--content-url must be an https address (or http to this machine), not \"{o.ContentUrl}\".";
         }
 
         if (new[] { o.ExportSave is not null, o.ImportSave is not null, o.RestoreBackup is not null }.Count(x => x) > 1)

@@ -99,7 +99,7 @@ public static class Program
         }
 
         using var stop = new StopSignals();
-        IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options) };
+        IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options), ContentUrl = options.ContentUrl };
         return options.Headless ? HeadlessRunner.Run(options, app, game, stop) : WindowHost.Run(options, app, game, stop);
     }
 }

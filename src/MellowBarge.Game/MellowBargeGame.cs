@@ -26,6 +26,9 @@ public sealed class MellowBargeGame : IGame
     /// <summary>The player bot and the progress report, when the command line asked for them.</summary>
     public AutoplayOptions? Autoplay { get; init; }
 
+    /// <summary>The content endpoint the command line named for this run; null leaves it to the stored setting.</summary>
+    public string? ContentUrl { get; init; }
+
     public void Configure(EngineRuntime runtime)
     {
         if (runtime.App.Identifier.Length == 0)
@@ -38,7 +41,7 @@ public sealed class MellowBargeGame : IGame
         // Texts are Korean and English: the default font must show Hangul.
         runtime.UI.Fonts.ScriptLanguage = "ko";
         runtime.Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
-        runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts));
+        runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts, ContentUrl));
         GameTemplates.Register(runtime.Resources);
         PopupTemplates.Register(runtime.Resources);
         InfoPopupTemplates.Register(runtime.Resources);
@@ -54,11 +57,13 @@ public sealed class MellowBargeGame : IGame
     /// The boot screen and the boot object with the network status; the object is kept alive so
     /// that entering this scene again neither boots twice nor starts a second verifier.
     /// </summary>
-    public static void BuildFirstLoadScene(Scene scene, AdProvider? adverts = null)
+    public static void BuildFirstLoadScene(Scene scene, AdProvider? adverts = null, string? contentUrl = null)
     {
         BootScreen.Build(scene);
         var boot = new SceneObject("FirstLoadGame") { Tag = FirstLoadGame.FIRST_LOAD_TAG };
-        boot.AddComponent<FirstLoadGame>().adverts = adverts;
+        var first = boot.AddComponent<FirstLoadGame>();
+        first.adverts = adverts;
+        first.contentUrl = contentUrl;
         boot.AddComponent<NetStatusManager>().reachabilityVerifier = boot.AddComponent<ReachabilityVerifier>();
         SceneObject.KeepAlive(boot);
         SoundTable.BuildPlayer();

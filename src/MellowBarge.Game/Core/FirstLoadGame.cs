@@ -1,4 +1,6 @@
+using System.Collections;
 using MellowBarge.Engine;
+using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
@@ -20,6 +22,9 @@ public sealed class FirstLoadGame : Component
 
     /// <summary>The advert provider for this run when the command line names one; otherwise the stored setting decides.</summary>
     public AdProvider? adverts;
+
+    /// <summary>The content endpoint for this run when the command line names one; otherwise the stored setting decides.</summary>
+    public string? contentUrl;
 
     protected override void OnCreate()
     {
@@ -59,6 +64,22 @@ public sealed class FirstLoadGame : Component
             Log.Exception(ex, "the boot");
             App.FailStart($"{step} failed: {ex.Message}");
             return;
+        }
+
+        StartTask(LoadContentThenPlay());
+    }
+
+    // The art in bundles must be mounted before the game screen loads it. From shipped or cached
+    // copies that happens within this frame; a wait (the network check, a download) shows the overlay.
+    private IEnumerator LoadContentThenPlay()
+    {
+        BundleSettings.Current.ContentUrl ??= BundleSettings.ResolveContentUrl(contentUrl);
+        var content = StaticRoutine.instance.StartTask(GameContent.Load());
+        if (!content.IsDone)
+        {
+            Loading.Instance.ShowLoading(string.Empty);
+            yield return content;
+            Loading.Instance.HideLoading();
         }
 
         RequestInGameScene();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Scenes;
 using MellowBarge.Game.UI;
 
@@ -30,11 +31,21 @@ public static class BootScreen
 
         // A few of the stage characters, as a promise of what is inside.
         var crew = Ui.Box(canvasObj, "Crew", 0f, -180f, 900f, 260f);
-        Ui.Picture(crew, "Left", "Character/Stage01", -290f, 0f, 220f, 220f);
-        Ui.Picture(crew, "Middle", "Character/Stage02", 0f, 20f, 240f, 240f);
-        Ui.Picture(crew, "Right", "Character/Stage03", 290f, 0f, 220f, 220f);
+        // They come in a bundle, mounted by the boot: each picture loads again once it is.
+        CrewMember(crew, "Left", "Character/Stage01", -290f, 0f, 220f);
+        CrewMember(crew, "Middle", "Character/Stage02", 0f, 20f, 240f);
+        CrewMember(crew, "Right", "Character/Stage03", 290f, 0f, 220f);
 
         canvasObj.AddComponent<SceneFirstLoad>();
         canvasObj.SetActive(true);
+    }
+
+    private static void CrewMember(SceneObject crew, string name, string art, float x, float y, float size)
+    {
+        var image = Ui.Picture(crew, name, art, x, y, size, size);
+        var content = image.SceneObject.AddComponent<ContentArt>();
+        content.path = art;
+        content.image = image;
+        content.Refresh();
     }
 }

@@ -1,0 +1,232 @@
+using System.Collections;
+using MellowBarge.Engine;
+
+namespace MellowBarge.Game.Bundles;
+
+/// <summary>
+/// Fetches one bundle: the shipped copy when it is the version asked for and the cache does
+/// not hold that version; otherwise the cached copy, or a download verified against the
+/// version's hash, falling back to the shipped copy when the download fails in any way.
+/// </summary>
+public static class AssetBundleLoader
+{
+    /// <summary>The manifest bundle's name.</summary>
+    public const string ManifestBundle = "Android";
+
+    /// <summary>The bundles shipped in the app's folder, the manifest first.</summary>
+    public static readonly IReadOnlyList<string> localSavedFiles = [ManifestBundle, "characters", "foods"];
+
+    /// <summary>The default stall timeout in seconds (the run's <see cref="BundleSettings.StallTimeout"/> decides).</summary>
+    public const int downloadTimeOut = 8;
+
+    public const string AssetBundleFolderInStreamingAsset = "/AssetBundleFiles/android/";
+
+    private static readonly RunLocal<BundleManifest?> shippedManifest = new(static () => null);
+
+    /// <summary>The bundle folder on the server, or null when no endpoint is set.</summary>
+    public static string? serverAddr
+        => BundleSettings.Current.ContentUrl is { } url ? DefineValue.S3URL(url.AbsoluteUri) + "assetbundles/Release/" + DefineValue.DeviceType : null;
+
+    /// <summary>The folder of this bundle set on the server: <see cref="serverAddr"/>, a slash and 1.</summary>
+    public static string? ServerAddress() => serverAddr is { } addr ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", addr, 1) : null;
+
+    public static Uri? AddressOf(string assetBundleName)
+        => ServerAddress() is { } folder ? new Uri(folder + "/" + Uri.EscapeDataString(BundleName.Checked(assetBundleName))) : null;
+
+    /// <summary>The file of the shipped copy, or null when the name would leave the shipped folder.</summary>
+    public static string? LocalPath(string assetBundleName)
+        => BundleName.IsValid(assetBundleName)
+            ? BundleName.Under(BundleSettings.Current.AppFolder, AssetBundleFolderInStreamingAsset.Trim('/') + "/" + assetBundleName)
+            : null;
+
+    public static bool IsCached(string assetBundleName, BundleHash hash)
+        => BundleName.IsValid(assetBundleName) && BundleSettings.Current.Cache.IsCached(assetBundleName, hash);
+
+    /// <summary>
+    /// True when the shipped copy is to be used: the cache does not hold this version, the name
+    /// ships with the app, and the shipped manifest gives it this version (any version for the manifest).
+    /// </summary>
+    public static bool CheckStreamingAssets(string fileName, BundleHash bundleHash)
+    {
+        if (IsCached(fileName, bundleHash) || !localSavedFiles.Contains(fileName))
+        {
+            return false;
+        }
+
+        return fileName == ManifestBundle || bundleHash.IsNone || ShippedManifest()?.GetAssetBundleHash(fileName) == bundleHash;
+    }
+
+    /// <summary>The manifest that ships with the app, read once a run; null when it is missing or unreadable.</summary>
+    public static BundleManifest? ShippedManifest()
+    {
+        if (shippedManifest.Value is null && LoadFileFromLocal(ManifestBundle) is { } bundle)
+        {
+            shippedManifest.Value = ReadManifest(bundle);
+            bundle.Unload(true);
+        }
+
+        return shippedManifest.Value;
+    }
+
+    /// <summary>The manifest inside a manifest bundle; null, with a logged reason, when there is none or it is refused.</summary>
+    public static BundleManifest? ReadManifest(AssetBundle? bundle)
+    {
+        if (bundle == null)
+        {
+            return null;
+        }
+
+        var text = bundle.LoadAsset<TextAsset>(BundleManifest.AssetName);
+        if (text is null)
+        {
+            Log.Warn($"Bundle \"{bundle.Name}\" holds no manifest.");
+            return null;
+        }
+
+        var manifest = BundleManifest.Parse(text.Text, out var error);
+        if (manifest is null)
+        {
+            Log.Warn($"The manifest in \"{bundle.Name}\" ({bundle.Hash.Hex[..12]}) is refused: {error}.");
+        }
+
+        return manifest;
+    }
+
+    /// <summary>The hash of the shipped copy's file; <see cref="BundleHash.None"/> when there is none.</summary>
+    public static BundleHash ShippedHash(string assetBundleName)
+        => LocalPath(assetBundleName) is { } file && File.Exists(file) ? BundleHash.OfFile(file) : BundleHash.None;
+
+    /// <summary>Opens the shipped copy; null when it is missing or unreadable.</summary>
+    public static AssetBundle? LoadFileFromLocal(string assetBundleName)
+    {
+        var file = LocalPath(assetBundleName);
+        if (file is null || !File.Exists(file))
+        {
+            return null;
+        }
+
+        var hash = BundleHash.OfFile(file);
+        var bundle = AssetBundle.Open(assetBundleName, file, BundleSettings.Current.Cache.UnpackFolderOf(assetBundleName, hash), EngineRuntime.Current.Resources, out var error);
+        if (bundle is null)
+        {
+            Log.Warn($"The shipped bundle \"{assetBundleName}\" cannot be read: {error}.");
+        }
+
+        return bundle;
+    }
+
+    /// <summary>
+    /// A frame task fetching one bundle; <paramref name="onResult"/> receives the bundle, or
+    /// null when none could be had. Stopping the task aborts a running download.
+    /// </summary>
+    public static IEnumerator GetAssetBundle(string assetBundleName, BundleHash bundleHash, Action<float>? reportProgress, Action<string, AssetBundle?> onResult, bool checkStreamingAssets)
+    {
+        ArgumentNullException.ThrowIfNull(onResult);
+        if (!BundleName.IsValid(assetBundleName))
+        {
+            Log.Warn($"Bundle name \"{assetBundleName}\" refused.");
+            onResult(assetBundleName, null);
+            yield break;
+        }
+
+        var cache = BundleSettings.Current.Cache;
+        if (checkStreamingAssets && CheckStreamingAssets(assetBundleName, bundleHash))
+        {
+            // Unpacked at once (a few small files, once per version), so a start from shipped copies waits no frame.
+            var local = LoadFileFromLocal(assetBundleName);
+            reportProgress?.Invoke(1f);
+            if (local != null)
+            {
+                cache.ClearOtherVersions(assetBundleName, local.Hash);
+            }
+
+            onResult(assetBundleName, local);
+            yield break;
+        }
+
+        if (cache.IsCached(assetBundleName, bundleHash))
+        {
+            var cached = Open(cache, assetBundleName, cache.FileOf(assetBundleName, bundleHash));
+            if (cached != null)
+            {
+                reportProgress?.Invoke(1f);
+                cache.ClearOtherVersions(assetBundleName, bundleHash);
+                onResult(assetBundleName, cached);
+                yield break;
+            }
+        }
+
+        var address = AddressOf(assetBundleName);
+        if (address is null)
+        {
+            // No endpoint: nothing is requested.
+            onResult(assetBundleName, LoadFileFromLocal(assetBundleName));
+            yield break;
+        }
+
+        Log.Info($"Bundle \"{assetBundleName}\": downloading {address}");
+        var download = new BundleDownload(address, cache.NewDownloadFile(assetBundleName), BundleSettings.Current.StallTimeout);
+        try
+        {
+            download.Send();
+            while (!download.IsDone)
+            {
+                reportProgress?.Invoke(download.Progress);
+                yield return null;
+            }
+
+            var bundle = download.Error is null ? Verify(cache, assetBundleName, bundleHash, download.File) : null;
+            if (bundle == null)
+            {
+                Log.Warn($"Bundle \"{assetBundleName}\": {download.Error ?? "the download is not the version asked for"}; using the shipped copy.");
+                onResult(assetBundleName, LoadFileFromLocal(assetBundleName));
+                yield break;
+            }
+
+            reportProgress?.Invoke(1f);
+            cache.ClearOtherVersions(assetBundleName, bundle.Hash);
+            onResult(assetBundleName, bundle);
+        }
+        finally
+        {
+            download.Dispose();
+            if (File.Exists(download.File))
+            {
+                File.Delete(download.File);
+            }
+        }
+    }
+
+    // A body enters the cache only when its hash is the one asked for and it opens as a bundle;
+    // until then the old cached version stays.
+    private static AssetBundle? Verify(BundleCache cache, string name, BundleHash expected, string file)
+    {
+        var actual = BundleHash.OfFile(file);
+        if (!expected.IsNone && actual != expected)
+        {
+            Log.Warn($"Bundle \"{name}\": the download's hash {actual.Hex[..12]} is not {expected.Hex[..12]}.");
+            return null;
+        }
+
+        var committed = cache.Commit(name, file, actual);
+        var bundle = Open(cache, name, committed);
+        if (bundle == null)
+        {
+            File.Delete(committed);
+        }
+
+        return bundle;
+    }
+
+    private static AssetBundle? Open(BundleCache cache, string name, string file)
+    {
+        var hash = BundleHash.OfFile(file);
+        var bundle = AssetBundle.Open(name, file, cache.UnpackFolderOf(name, hash), EngineRuntime.Current.Resources, out var error);
+        if (bundle is null)
+        {
+            Log.Warn($"Bundle \"{name}\" ({hash.Hex[..12]}) cannot be read: {error}.");
+        }
+
+        return bundle;
+    }
+}

@@ -1,0 +1,65 @@
+using MellowBarge.Engine;
+
+namespace MellowBarge.Game.Bundles;
+
+/// <summary>
+/// Where this run's bundles come from: the content endpoint (the command line's
+/// <c>--content-url</c>, else the stored setting "content_url"; unset means shipped copies
+/// only and no request), the app's folder holding the shipped copies, and the cache.
+/// </summary>
+public sealed class BundleSettings
+{
+    /// <summary>Stored-settings key of the content endpoint.</summary>
+    public const string CONTENT_URL = "content_url";
+
+    private static readonly RunLocal<BundleSettings> current = new(static () => new BundleSettings());
+
+    /// <summary>This run's settings.</summary>
+    public static BundleSettings Current
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
+
+    /// <summary>The endpoint's base address, or null for none.</summary>
+    public Uri? ContentUrl { get; set; }
+
+    /// <summary>The app's own folder; the shipped bundles are under "AssetBundleFiles/android/" in it.</summary>
+    public string AppFolder { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>The cache folder; null puts it under the data folder (or, without one, the temporary folder).</summary>
+    public string? CacheFolder { get; set; }
+
+    /// <summary>How long a download may receive nothing before it is aborted.</summary>
+    public TimeSpan StallTimeout { get; set; } = BundleDownload.DefaultStallTimeout;
+
+    /// <summary>Whether the network status is verified; only then is the manifest downloaded.</summary>
+    public Func<bool> NetworkVerified { get; set; } = static () => false;
+
+    /// <summary>Whether a first network check is still under way; the manifest waits for its answer.</summary>
+    public Func<bool> NetworkPending { get; set; } = static () => false;
+
+    public BundleCache Cache => new(CacheFolder ?? System.IO.Path.Combine(App.DataFolder ?? System.IO.Path.GetTempPath(), App.DataFolder is null ? "mellowbarge-bundles" : "AssetBundles"));
+
+    /// <summary>
+    /// The endpoint from the command line or else the stored setting; an address that is not
+    /// https (or plain http to this machine) is refused with a warning and counts as unset.
+    /// </summary>
+    public static Uri? ResolveContentUrl(string? commandLine)
+    {
+        var text = string.IsNullOrWhiteSpace(commandLine) ? StoredSettings.GetText(CONTENT_URL) : commandLine;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        string? why = "not an address";
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || !BundleDownload.IsAllowedAddress(uri, out why))
+        {
+            Log.Warn($"Content address \"{text}\" refused ({why}): using the shipped bundles.");
+            return null;
+        }
+
+        return uri;
+    }
+}

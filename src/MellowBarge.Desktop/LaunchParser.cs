@@ -166,10 +166,9 @@ public static class LaunchParser
             return "--data-dir must name a folder.";
         }
 
-        if (o.ContentUrl is not null
-            && (!Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var content) || !Engine.BundleDownload.IsAllowedAddress(content, out _)))
+        if (o.ContentUrl is not null && WebAddress.Check(o.ContentUrl, out var refusal) is null)
         {
-            return $"--content-url must be an https address (or http to this machine), not \"{o.ContentUrl}\".";
+            return $"--content-url: {refusal}.";
         }
 
         if (new[] { o.ExportSave is not null, o.ImportSave is not null, o.RestoreBackup is not null }.Count(x => x) > 1)

@@ -1,12 +1,10 @@
-using System.Net;
-
 namespace MellowBarge.Engine;
 
 /// <summary>
 /// One bundle download: an HTTP GET streamed into a file on a worker thread, polled once a
 /// frame from the main thread (done, error, progress). A download that receives nothing for
 /// the stall timeout of real time, whether before its first byte or in the middle of the
-/// body, is aborted and ends as a network error. Plain HTTP is allowed to loopback only.
+/// body, is aborted and ends as a network error. Which addresses may be fetched is the caller's rule.
 /// </summary>
 public sealed class BundleDownload : IDisposable
 {
@@ -67,41 +65,10 @@ public sealed class BundleDownload : IDisposable
 
     public long BytesReceived => Interlocked.Read(ref received);
 
-    /// <summary>HTTPS anywhere; plain HTTP only to this machine.</summary>
-    public static bool IsAllowedAddress(Uri address, out string? why)
-    {
-        why = null;
-        if (!address.IsAbsoluteUri)
-        {
-            why = "the address is not absolute";
-            return false;
-        }
-
-        if (address.Scheme == Uri.UriSchemeHttps)
-        {
-            return true;
-        }
-
-        if (address.Scheme == Uri.UriSchemeHttp && (address.IsLoopback || (IPAddress.TryParse(address.Host, out var ip) && IPAddress.IsLoopback(ip))))
-        {
-            return true;
-        }
-
-        why = address.Scheme == Uri.UriSchemeHttp ? "plain HTTP is used only to this machine; use https" : $"\"{address.Scheme}\" is not http or https";
-        return false;
-    }
-
     public void Send()
     {
         if (running is not null)
         {
-            return;
-        }
-
-        if (!IsAllowedAddress(Address, out var why))
-        {
-            Finish(network: true, why);
-            running = Task.CompletedTask;
             return;
         }
 

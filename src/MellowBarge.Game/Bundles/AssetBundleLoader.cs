@@ -1,5 +1,6 @@
 using System.Collections;
 using MellowBarge.Engine;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Bundles;
 
@@ -30,8 +31,9 @@ public static class AssetBundleLoader
     /// <summary>The folder of this bundle set on the server: <see cref="serverAddr"/>, a slash and 1.</summary>
     public static string? ServerAddress() => serverAddr is { } addr ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", addr, 1) : null;
 
+    /// <summary>The address of a bundle on the server; null without an endpoint, or for one the game may not fetch from.</summary>
     public static Uri? AddressOf(string assetBundleName)
-        => ServerAddress() is { } folder ? new Uri(folder + "/" + Uri.EscapeDataString(BundleName.Checked(assetBundleName))) : null;
+        => ServerAddress() is { } folder ? WebAddress.Check(folder + "/" + Uri.EscapeDataString(BundleName.Checked(assetBundleName)), out _) : null;
 
     /// <summary>The file of the shipped copy, or null when the name would leave the shipped folder.</summary>
     public static string? LocalPath(string assetBundleName)

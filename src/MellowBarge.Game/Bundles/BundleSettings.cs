@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Bundles;
 
@@ -34,10 +35,10 @@ public sealed class BundleSettings
     public TimeSpan StallTimeout { get; set; } = BundleDownload.DefaultStallTimeout;
 
     /// <summary>Whether the network status is verified; only then is the manifest downloaded.</summary>
-    public Func<bool> NetworkVerified { get; set; } = static () => false;
+    public Func<bool> NetworkVerified { get; set; } = static () => NetStatusManager.Instance.CurrentNetStatus == NetStatus.Verified;
 
-    /// <summary>Whether a first network check is still under way; the manifest waits for its answer.</summary>
-    public Func<bool> NetworkPending { get; set; } = static () => false;
+    /// <summary>Whether the first network check has yet to answer; the manifest waits for it.</summary>
+    public Func<bool> NetworkPending { get; set; } = static () => NetStatusManager.Instance.reachabilityVerifier is { HasAnswered: false };
 
     public BundleCache Cache => new(CacheFolder ?? System.IO.Path.Combine(App.DataFolder ?? System.IO.Path.GetTempPath(), App.DataFolder is null ? "mellowbarge-bundles" : "AssetBundles"));
 
@@ -53,11 +54,10 @@ public sealed class BundleSettings
             return null;
         }
 
-        string? why = "not an address";
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || !BundleDownload.IsAllowedAddress(uri, out why))
+        var uri = WebAddress.Check(text, out var refusal);
+        if (uri is null)
         {
-            Log.Warn($"Content address \"{text}\" refused ({why}): using the shipped bundles.");
-            return null;
+            Log.Warn($"Content address refused ({refusal}): using the shipped bundles.");
         }
 
         return uri;

@@ -45,12 +45,16 @@ public sealed class ReachabilityVerifier : Component, IDisposable
     /// <summary>Why the last check failed; empty until one has.</summary>
     public string LastError { get; private set; } = string.Empty;
 
+    /// <summary>True once the first check has a verdict, or at once when there is nothing to check; the bundle manifest waits for it.</summary>
+    public bool HasAnswered { get; private set; }
+
     protected override void OnFirstFrame()
     {
         checkUrl ??= StoredSettings.GetText(CHECK_URL_KEY, string.Empty);
         expectedBody ??= StoredSettings.GetText(EXPECTED_BODY_KEY, string.Empty);
         if (string.IsNullOrWhiteSpace(checkUrl))
         {
+            HasAnswered = true;
             return;
         }
 
@@ -135,6 +139,7 @@ public sealed class ReachabilityVerifier : Component, IDisposable
 
     private void SetStatus(NetStatus status)
     {
+        HasAnswered |= status != NetStatus.Pending;
         if (status == Status)
         {
             return;

@@ -38,6 +38,9 @@ public sealed record LaunchOptions
     /// <summary>The content endpoint bundles are downloaded from for this run; null leaves it to the stored setting.</summary>
     public string? ContentUrl { get; init; }
 
+    /// <summary>4x multisampling, from the stored setting "msaa" (4); off by default, the art is filtered textures.</summary>
+    public bool Multisample { get; init; }
+
     public string? ExportSave { get; init; }
 
     public string? ImportSave { get; init; }

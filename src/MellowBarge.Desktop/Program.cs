@@ -13,6 +13,9 @@ public static class Program
     /// <summary>Another running copy of the game holds the data folder.</summary>
     public const int FolderInUse = 3;
 
+    /// <summary>Stored setting: 4 asks the window for 4x multisampling.</summary>
+    public const string MultisampleKey = "msaa";
+
     public static int Main(string[] args)
     {
         var options = LaunchParser.Parse(args, out var error, out var helpShown);
@@ -98,6 +101,7 @@ public static class Program
             SettingsBackups.Rotate(settings.FilePath!);
         }
 
+        options = options with { Multisample = settings.GetInt(MultisampleKey) >= 4 };
         using var stop = new StopSignals();
         IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options), ContentUrl = options.ContentUrl };
         return options.Headless ? HeadlessRunner.Run(options, app, game, stop) : WindowHost.Run(options, app, game, stop);

@@ -37,7 +37,7 @@ public static class WindowHost
     public static int Run(LaunchOptions options, AppInfo app, IGame game, StopSignals? stop = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Mellow Barge");
         if (!Raylib.IsWindowReady())
         {
@@ -139,7 +139,7 @@ public static class WindowHost
 
             var dt = frames == 0 ? 1f / Math.Max(1, fps) : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            ClearWindow(area, runtime.UI.ClearColor);
             runtime.Frame(dt);
             frames++;
 
@@ -157,6 +157,26 @@ public static class WindowHost
             {
                 break;
             }
+        }
+    }
+
+    // The game's colour fills the window once; only the bars beside the game area are painted over.
+    private static void ClearWindow((int X, int Y, int Width, int Height) area, Engine.Color clear)
+    {
+        Raylib.ClearBackground(RaylibRenderer.ToRaylib(clear));
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var bar = Raylib_cs.Color.Black;
+        if (area.X > 0)
+        {
+            Raylib.DrawRectangle(0, 0, area.X, h, bar);
+            Raylib.DrawRectangle(area.X + area.Width, 0, w - area.X - area.Width, h, bar);
+        }
+
+        if (area.Y > 0)
+        {
+            Raylib.DrawRectangle(0, 0, w, area.Y, bar);
+            Raylib.DrawRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height, bar);
         }
     }
 

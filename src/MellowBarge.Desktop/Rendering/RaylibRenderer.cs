@@ -25,7 +25,8 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         frameHeight = height;
         currentClip = null;
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawRectangle(OffsetX, OffsetY, width, height, ToRaylib(clear));
+
+        // The host has already cleared the window with the clear colour.
         ReleaseDestroyed();
     }
 
@@ -40,7 +41,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static Raylib_cs.Color ToRaylib(EngineColor c)
+    internal static Raylib_cs.Color ToRaylib(EngineColor c)
         => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     private void SetClip(RectF? clip)

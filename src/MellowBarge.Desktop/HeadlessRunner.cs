@@ -16,6 +16,7 @@ public static class HeadlessRunner
         using var audio = DesktopAudio.Open(host.Runtime, options.AudioLog, useSoundDevice: false);
         host.Boot(game);
         var frames = 0;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!app.QuitRequested && stop?.Requested != true)
         {
             if (options.Frames is { } maxFrames && frames >= maxFrames)
@@ -37,7 +38,10 @@ public static class HeadlessRunner
             }
         }
 
-        Log.Info($"Headless run ended after {frames} frames, {host.Runtime.Time.GameClock:F1} s of game time.");
+        // benchmarks/window-bench.sh reads the speed from this line.
+        var played = host.Runtime.Time.GameClock;
+        var real = Math.Max(1e-6, wall.Elapsed.TotalSeconds);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Headless run ended after {frames} frames, {played:F1} s of game time in {real:F2} s ({played / real:F0}x real time)."));
         return 0;
     }
 

@@ -103,6 +103,7 @@ public static class WindowHost
         var focused = Raylib.IsWindowFocused();
         var paused = false;
         var fps = runtime.Time.TargetFrameRate;
+        string? shownScene = null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
         {
             if (runtime.Time.TargetFrameRate != fps)
@@ -153,6 +154,14 @@ public static class WindowHost
             }
 
             Raylib.EndDrawing();
+            if (runtime.Scenes.ActiveScene.Name != shownScene)
+            {
+                // Start-up is measured from these lines (benchmarks/window-bench.sh).
+                shownScene = runtime.Scenes.ActiveScene.Name;
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frame {frames} shows the scene {shownScene}, {since.TotalSeconds:F3} s after the process started."));
+            }
+
             if (last)
             {
                 break;

@@ -61,11 +61,10 @@ public static class WindowHost
             runtime.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
             runtime.UI.Fonts.Finder = new FontConfigFinder();
             runtime.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
-            var area = UpdateArea(runtime, renderer);
+            UpdateArea(runtime, renderer);
             Raylib.SetTargetFPS(Math.Max(1, runtime.Time.TargetFrameRate));
 
             game.Configure(runtime);
-            runtime.UI.ContentScale = runtime.UI.DesignHeight > 0 ? area.Height / runtime.UI.DesignHeight : 1f;
             runtime.Scenes.LoadNow(game.FirstScene);
             Loop(options, app, runtime, renderer, stop);
             if (app.StartFailure is { } failure)

@@ -21,6 +21,7 @@ public sealed class UISystem
     private readonly Action<InputEvent> dispatchPointer;
     private bool collectedThisFrame;
     private bool drawnThisFrame;
+    private float? contentScale;
 
     internal UISystem(EngineRuntime runtime)
     {
@@ -51,8 +52,17 @@ public sealed class UISystem
     /// <summary>Where frames are drawn; null in headless runs (layout and input still work).</summary>
     public IUIRenderer? Renderer { get; set; }
 
-    /// <summary>Screen pixels per design pixel when pictures are loaded (SVGs rasterize at this scale).</summary>
-    public float ContentScale { get; set; } = 1f;
+    /// <summary>
+    /// Screen pixels per design pixel when pictures are loaded (SVGs rasterize at this scale):
+    /// the screen height over <see cref="DesignHeight"/> unless set. Following the screen means
+    /// a game that loads pictures while it registers its content already gets them at the
+    /// window's size, not at the design size first.
+    /// </summary>
+    public float ContentScale
+    {
+        get => contentScale ?? (DesignHeight > 0 && runtime.Screen.Height > 0 ? runtime.Screen.Height / DesignHeight : 1f);
+        set => contentScale = value;
+    }
 
     /// <summary>
     /// The screen height the game is designed for, in design pixels (its canvases' reference

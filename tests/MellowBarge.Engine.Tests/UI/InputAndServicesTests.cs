@@ -84,6 +84,37 @@ public sealed class InputAndServicesTests : UIFixture
         }
     }
 
+    // A game registers content (and loads its pictures) before the host has anything else to
+    // say: the pictures must already come at the screen's size.
+    [Theory]
+    [InlineData(960, 1920f, null, 60, 40)]
+    [InlineData(1920, 1920f, null, 120, 80)]
+    [InlineData(960, 0f, null, 120, 80)]
+    [InlineData(960, 1920f, 2f, 240, 160)]
+    public void PicturesRasterizeAtTheScreenOverTheDesignHeight(int screenHeight, float designHeight, float? setScale, int width, int height)
+    {
+        var dir = Directory.CreateTempSubdirectory("mb-scale").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "Art.svg"), "<?xml version=\"1.0\"?>\n<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 120 80\"><rect width=\"120\" height=\"80\"/></svg>");
+            host.Runtime.Resources.AddRoot(dir);
+            host.Runtime.Screen.Height = screenHeight;
+            UI.DesignHeight = designHeight;
+            if (setScale is { } scale)
+            {
+                UI.ContentScale = scale;
+            }
+
+            var art = Resources.Load<Sprite>("Art")!;
+            Assert.Equal((width, height), (art.Texture!.Width, art.Texture.Height));
+            Assert.Equal(new Vector2(120, 80), art.Size);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static byte[] TinyPng(int w, int h)
     {
         var ms = new MemoryStream();

@@ -200,6 +200,8 @@ public static class GameScreen
 
         var settings = Ui.Button(header, "Settings", "UI/ButtonRoundPurple", 468f, -56f, 64f, 64f, "UI/IconGear");
         settings.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupSettings;
+        var foods = Ui.Button(header, "Foods", "UI/ButtonRoundPurple", 392f, -56f, 64f, 64f, "UI/IconBook");
+        foods.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupFoodCollection;
 
         var display = header.AddComponent<PlayerLevelObject>();
         display.coinTxt = coins;

@@ -8,7 +8,7 @@ namespace MellowBarge.Game.Screens;
 
 /// <summary>
 /// The templates of the general dialogs — question, notice, new food, stage at its last level —
-/// and of the settings, registered by resource path with the dialog id each one opens under.
+/// and of the settings and the food collection, registered by resource path with the dialog id each one opens under.
 /// </summary>
 public static class InfoPopupTemplates
 {
@@ -17,6 +17,8 @@ public static class InfoPopupTemplates
     public const string NewFoodPath = "Popups/PopupNewFood";
     public const string StageMaxLevelPath = "Popups/PopupStageMaxLevel";
     public const string SettingsPath = "Popups/PopupSettings";
+    public const string FoodCollectionPath = "Popups/PopupFoodCollection";
+    public const string FoodCardPath = "Popups/FoodCard";
 
     public static readonly IReadOnlyDictionary<E_Popup, string> Paths = new Dictionary<E_Popup, string>
     {
@@ -25,6 +27,7 @@ public static class InfoPopupTemplates
         [E_Popup.PopupNewFood] = NewFoodPath,
         [E_Popup.PopupStageMaxLevel] = StageMaxLevelPath,
         [E_Popup.PopupSettings] = SettingsPath,
+        [E_Popup.PopupFoodCollection] = FoodCollectionPath,
     };
 
     public static void Register(ResourceStore resources)
@@ -34,6 +37,8 @@ public static class InfoPopupTemplates
         resources.RegisterTemplate(NewFoodPath, BuildNewFood);
         resources.RegisterTemplate(StageMaxLevelPath, BuildStageMaxLevel);
         resources.RegisterTemplate(SettingsPath, BuildSettings);
+        resources.RegisterTemplate(FoodCardPath, BuildFoodCard);
+        resources.RegisterTemplate(FoodCollectionPath, BuildFoodCollection);
     }
 
     public static void Fill(PopupList list, ResourceStore resources)
@@ -182,5 +187,71 @@ public static class InfoPopupTemplates
         var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 3f, 160f, 60f, 34f);
         caption.Text = text;
         return button;
+    }
+
+    private static SceneObject BuildFoodCollection()
+    {
+        var (root, title, close) = PopupTemplates.Frame("PopupFoodCollection", 940f, 1400f);
+        title.SceneObject.AddComponent<LocalizingText>().key = "food_collection";
+
+        // The shelf: a viewport of three cards a line, 250 x 300 each, 24 apart.
+        var shelf = Ui.Box(root, "Shelf", 0f, -10f, 848f, 1080f);
+        Ui.Image(shelf, "UI/RowPanel").Type = ImageType.Sliced;
+        var viewport = Ui.Fill(shelf, "Viewport", 20f, 28f, 20f, 20f);
+        viewport.AddComponent<ClipChildren>();
+        Ui.Image(viewport, null, taps: true, color: Color.Clear);
+        var content = SceneObject.CreateChild(viewport, "Content");
+        var grid = shelf.AddComponent<FoodCollectionGrid>();
+        grid.Viewport = viewport.Rect;
+        grid.Content = content.Rect;
+        grid.itemCountInLine = 3;
+        grid.spacing_X = 24f;
+        grid.spacing_Y = 24f;
+        grid.padding_left = 0f;
+        grid.padding_right = 0f;
+        grid.padding_top = 8f;
+        grid.padding_bottom = 8f;
+
+        var found = Ui.Text(root, "Found", 0f, -610f, 760f, 70f, 44f, Ui.Ink);
+
+        var popup = root.AddComponent<PopupFoodCollection>();
+        popup.grid = grid;
+        popup.cardTemplate = Resources.Load<SceneObject>(FoodCardPath);
+        popup.foundTxt = found;
+        popup.closeBtn = close;
+        return root;
+    }
+
+    private static SceneObject BuildFoodCard()
+    {
+        var root = SceneObject.CreateTemplate("FoodCard");
+        root.Rect!.SizeDelta = new Vector2(250f, 300f);
+        var back = Ui.Image(root, "UI/DialogRow", taps: true);
+        back.Type = ImageType.Sliced;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = back;
+        // A locked card draws its own look; the button only stops taking taps.
+        button.DisabledTint = Color.White;
+        root.AddComponent<ButtonSFXPlay>().sfxType = E_SFX.sfx_button;
+
+        var food = Ui.Picture(root, "Food", "Food/Food01", 0f, 36f, 170f, 170f);
+        food.PreserveAspect = true;
+        var lockIcon = Ui.Picture(root, "Lock", "UI/IconLock", 0f, 36f, 84f, 84f).SceneObject;
+        var name = Ui.Text(root, "Name", 0f, -100f, 226f, 76f, 34f, Ui.Ink);
+        name.Wrap = true;
+        name.AutoShrink = true;
+        name.MinFontSize = 24f;
+
+        var item = root.AddComponent<FoodCardItem>();
+        item.back = back;
+        item.lockedBackColor = new Color(0.78f, 0.72f, 0.66f);
+        item.food = food;
+        item.lockIcon = lockIcon;
+        item.foodName = name;
+        item.button = button;
+        item.nameColor = Ui.Ink;
+        item.lockedNameColor = Ui.Ink.WithAlpha(0.55f);
+        item.foodSprites = GameScreen.FoodSprites();
+        return root;
     }
 }

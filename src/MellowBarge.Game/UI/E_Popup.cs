@@ -14,4 +14,5 @@ public enum E_Popup
     PopupNotice = 8,
     PopupStageMaxLevel = 9,
     PopupSettings = 10,
+    PopupFoodCollection = 11,
 }

@@ -47,6 +47,9 @@ public sealed record LaunchOptions
 
     public int? RestoreBackup { get; init; }
 
+    /// <summary>Log what drawing costs (draw calls, area covered) every two seconds.</summary>
+    public bool DrawStats { get; init; }
+
     public static string DefaultDataDir()
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);

@@ -26,12 +26,13 @@ public static class LaunchParser
         var contentUrl = new Option<string?>("--content-url") { Description = "Download content bundles from URL for this run (https, or http to this machine); unset uses the shipped ones." };
         var exportSave = new Option<string?>("--export-save") { Description = "Write the saved game to FILE as plain JSON, then quit." };
         var importSave = new Option<string?>("--import-save") { Description = "Replace the saved game with FILE (after backing up the current one), then quit." };
+        var drawStats = new Option<bool>("--draw-stats") { Description = "Window mode: log the draw calls and the screen area drawn per frame every two seconds." };
         var restoreBackup = new Option<int?>("--restore-backup") { Description = "Put backup N (1 newest to 3) back as the saved game (after backing up the current one), then quit." };
 
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
             headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts, autoplay, report, audioLog,
-            contentUrl, exportSave, importSave, restoreBackup,
+            contentUrl, exportSave, importSave, restoreBackup, drawStats,
         };
 
         bind = result =>
@@ -51,6 +52,7 @@ public static class LaunchParser
                 ExportSave = result.GetValue(exportSave),
                 ImportSave = result.GetValue(importSave),
                 RestoreBackup = result.GetValue(restoreBackup),
+                DrawStats = result.GetValue(drawStats),
             };
             var dir = result.GetValue(dataDir);
             if (dir is not null)

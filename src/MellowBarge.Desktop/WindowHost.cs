@@ -103,6 +103,7 @@ public static class WindowHost
         var paused = false;
         var fps = runtime.Time.TargetFrameRate;
         string? shownScene = null;
+        var stats = options.DrawStats ? new DrawStats() : null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
         {
             if (runtime.Time.TargetFrameRate != fps)
@@ -141,6 +142,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             ClearWindow(area, runtime.UI.ClearColor);
             runtime.Frame(dt);
+            stats?.Add(runtime.UI, renderer);
             frames++;
 
             var last = (options.Frames is { } maxFrames && frames >= maxFrames)

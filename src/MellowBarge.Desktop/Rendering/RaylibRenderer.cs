@@ -11,6 +11,8 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     private const int Triangles = 0x0004;
     private readonly List<EngineTexture> uploaded = new();
     private RectF? currentClip;
+    private uint lastTextureId;
+    private int drawCalls;
     private int frameWidth;
     private int frameHeight;
 
@@ -19,11 +21,16 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 
     public int OffsetY { get; set; }
 
+    /// <summary>Batches the last frame handed the graphics driver: one per texture switch or clip change.</summary>
+    public int DrawCalls { get; private set; }
+
     public void BeginFrame(int width, int height, EngineColor clear)
     {
         frameWidth = width;
         frameHeight = height;
         currentClip = null;
+        lastTextureId = 0;
+        drawCalls = 0;
         Rlgl.DisableBackfaceCulling();
 
         // The host has already cleared the window with the clear colour.
@@ -39,6 +46,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls = drawCalls;
     }
 
     internal static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -57,6 +65,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         }
 
         currentClip = clip;
+        lastTextureId = 0;
         if (clip is { } c)
         {
             var x = (int)MathF.Floor(c.X);
@@ -126,6 +135,12 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         }
 
         SetClip(clip);
+        if (id != lastTextureId)
+        {
+            lastTextureId = id;
+            drawCalls++;
+        }
+
         var h = frameHeight;
         var ox = OffsetX;
         var oy = OffsetY;

@@ -11,9 +11,13 @@ internal sealed class DrawListRenderer
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Screen pixels covered by the triangles of the last frame, counting every layer.</summary>
+    public double CoveredPixels { get; private set; }
+
     public void Draw(IUIRenderer r, List<DrawItem> ordered)
     {
         DrawCalls = 0;
+        CoveredPixels = 0;
         for (var i = 0; i < ordered.Count; i++)
         {
             var item = ordered[i];
@@ -60,9 +64,39 @@ internal sealed class DrawListRenderer
                     continue;
                 }
 
-                r.DrawTriangles(run.Texture, screenVertices.AsSpan(run.Start, run.Count), clip);
-                DrawCalls++;
+                Submit(r, run.Texture, screenVertices.AsSpan(run.Start, run.Count), clip);
             }
         }
+    }
+
+    private void Submit(IUIRenderer r, Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
+    {
+        r.DrawTriangles(texture, vertices, clip);
+        DrawCalls++;
+        CoveredPixels += Coverage(vertices, clip);
+    }
+
+    /// <summary>Area of the triangles in pixels; a clipped triangle counts the share of its bounds inside the clip.</summary>
+    internal static double Coverage(ReadOnlySpan<UIVertex> vertices, RectF? clip)
+    {
+        var total = 0.0;
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var a = vertices[i].Position;
+            var b = vertices[i + 1].Position;
+            var c = vertices[i + 2].Position;
+            var area = MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y))) * 0.5f;
+            if (clip is { } k && area > 0f)
+            {
+                var bounds = RectF.FromMinMax(Vector2.Min(a, Vector2.Min(b, c)), Vector2.Max(a, Vector2.Max(b, c)));
+                var inside = bounds.Intersect(k);
+                var full = bounds.Width * bounds.Height;
+                area = full > 0f ? area * (inside.Width * inside.Height / full) : 0f;
+            }
+
+            total += area;
+        }
+
+        return total;
     }
 }

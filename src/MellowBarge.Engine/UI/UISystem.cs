@@ -83,6 +83,9 @@ public sealed class UISystem
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls => drawer.DrawCalls;
 
+    /// <summary>How many times over the last frame's triangles covered the screen (1 = once).</summary>
+    public double CoveredArea => runtime.Screen.Width * runtime.Screen.Height is var area and > 0 ? drawer.CoveredPixels / area : 0;
+
     internal Camera? MainCamera => space.MainCamera;
 
     internal void AddCamera(Camera c) => space.AddCamera(c);

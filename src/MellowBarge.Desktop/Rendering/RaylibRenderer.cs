@@ -10,6 +10,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 {
     private const int Triangles = 0x0004;
     private readonly List<EngineTexture> uploaded = new();
+    private readonly AtlasPages atlas = new();
     private RectF? currentClip;
     private uint lastTextureId;
     private int drawCalls;
@@ -114,6 +115,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 
     private void ReleaseDestroyed()
     {
+        atlas.ReleaseDestroyed();
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var t = uploaded[i];
@@ -128,7 +130,23 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 
     public void DrawTriangles(EngineTexture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
     {
-        var id = TextureId(texture);
+        // Pictures and plain colours come from the atlas pages where they can, so consecutive
+        // draws share one texture and the batcher keeps them in one draw call.
+        var packed = false;
+        var plain = false;
+        AtlasSlot slot = default;
+        var whiteUV = default(System.Numerics.Vector2);
+        uint id;
+        if (texture is null ? atlas.TryGetWhite(out var pageId, out whiteUV) : atlas.TryGet(texture, vertices, out pageId, out slot))
+        {
+            packed = texture is not null;
+            plain = texture is null;
+            id = pageId;
+        }
+        else
+        {
+            id = TextureId(texture);
+        }
         if (id == 0)
         {
             return;
@@ -158,7 +176,8 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
                 ref readonly var v = ref vertices[i];
                 var c = ToRaylib(v.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+                var uv = plain ? whiteUV : packed ? slot.MapUV(v.UV) : v.UV;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex2f(ox + v.Position.X, oy + (h - v.Position.Y));
             }
 
@@ -221,5 +240,6 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         }
 
         uploaded.Clear();
+        atlas.ReleaseAll();
     }
 }

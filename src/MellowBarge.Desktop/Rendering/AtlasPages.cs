@@ -1,0 +1,209 @@
+using System.Buffers;
+using System.Numerics;
+using MellowBarge.Engine;
+using Raylib_cs;
+using EngineTexture = MellowBarge.Engine.Texture;
+
+namespace MellowBarge.Desktop.Rendering;
+
+/// <summary>
+/// Copies the engine's pictures into a few large window textures as they are first drawn, so
+/// that a frame switches textures (and so draw calls) rarely. Smooth and blocky pictures keep
+/// separate pages. A picture that does not fit, has no pixels of its own (drawn targets, the
+/// built-in font) or is drawn repeating keeps its own texture.
+/// </summary>
+internal sealed unsafe class AtlasPages
+{
+    private sealed class Placement
+    {
+        public AtlasSlot Slot;
+        public bool Smooth;
+        public int Version = -1;
+        public bool Refused;
+    }
+
+    private sealed class Pages(bool smooth)
+    {
+        public readonly AtlasPacker Packer = new();
+        public readonly List<Texture2D> Textures = new();
+        public readonly bool Smooth = smooth;
+    }
+
+    private readonly Pages smooth = new(true);
+    private readonly Pages blocky = new(false);
+    private readonly Dictionary<EngineTexture, Placement> placements = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> gone = new();
+    private AtlasSlot? white;
+
+    /// <summary>
+    /// A white spot in the first smooth page: plain colours drawn from it need no texture switch
+    /// between pictures.
+    /// </summary>
+    public bool TryGetWhite(out uint pageId, out Vector2 uv)
+    {
+        pageId = 0;
+        uv = default;
+        if (white is null)
+        {
+            const int Size = 4;
+            if (!smooth.Packer.TryPlace(Size, Size, out var slot))
+            {
+                return false;
+            }
+
+            var page = PageOf(smooth, slot.Page);
+            var pixels = new byte[Size * Size * 4];
+            Array.Fill(pixels, (byte)255);
+            Copy(page, slot, smooth.Packer.Padding, Size, Size, pixels);
+            white = slot;
+        }
+
+        var w = white.Value;
+        pageId = PageOf(smooth, w.Page).Id;
+        uv = w.MapUV(new Vector2(0.5f, 0.5f));
+        return true;
+    }
+
+    /// <summary>The page texture and slot for drawing these vertices of a picture, when it is packed.</summary>
+    public bool TryGet(EngineTexture t, ReadOnlySpan<UIVertex> vertices, out uint pageId, out AtlasSlot slot)
+    {
+        pageId = 0;
+        slot = default;
+        if (t.Pixels is not { } pixels || t.IsDestroyed || !WithinPicture(vertices))
+        {
+            return false;
+        }
+
+        if (!placements.TryGetValue(t, out var p))
+        {
+            p = new Placement { Smooth = t.Smooth };
+            var pages = t.Smooth ? smooth : blocky;
+            p.Refused = !pages.Packer.TryPlace(t.Width, t.Height, out p.Slot);
+            placements[t] = p;
+        }
+
+        if (p.Refused || p.Smooth != t.Smooth)
+        {
+            return false;
+        }
+
+        var owner = p.Smooth ? smooth : blocky;
+        var page = PageOf(owner, p.Slot.Page);
+        if (p.Version != t.Version)
+        {
+            Copy(page, p.Slot, owner.Packer.Padding, t.Width, t.Height, pixels);
+            p.Version = t.Version;
+        }
+
+        pageId = page.Id;
+        slot = p.Slot;
+        return true;
+    }
+
+    /// <summary>Frees the places of destroyed pictures.</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var (t, p) in placements)
+        {
+            if (t.IsDestroyed)
+            {
+                gone.Add(t);
+                if (!p.Refused)
+                {
+                    (p.Smooth ? smooth : blocky).Packer.Release(p.Slot);
+                }
+            }
+        }
+
+        foreach (var t in gone)
+        {
+            placements.Remove(t);
+        }
+
+        gone.Clear();
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var pages in new[] { smooth, blocky })
+        {
+            foreach (var tex in pages.Textures)
+            {
+                Raylib.UnloadTexture(tex);
+            }
+
+            pages.Textures.Clear();
+        }
+
+        placements.Clear();
+        white = null;
+    }
+
+    private static Texture2D PageOf(Pages pages, int index)
+    {
+        while (pages.Textures.Count <= index)
+        {
+            pages.Textures.Add(NewPage(pages.Packer.PageSize, pages.Smooth));
+        }
+
+        return pages.Textures[index];
+    }
+
+    // Repeating coordinates would run into the neighbours: such draws use the picture's own texture.
+    private static bool WithinPicture(ReadOnlySpan<UIVertex> vertices)
+    {
+        const float Slack = 1e-4f;
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.UV.X < -Slack || v.UV.X > 1f + Slack || v.UV.Y < -Slack || v.UV.Y > 1f + Slack)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static Texture2D NewPage(int size, bool smoothSampling)
+    {
+        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, smoothSampling ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    // The picture with its edge pixels repeated into the padding, so smooth sampling at its
+    // border sees its own colours.
+    private static void Copy(Texture2D page, AtlasSlot slot, int pad, int width, int height, byte[] pixels)
+    {
+        var w = width + (2 * pad);
+        var h = height + (2 * pad);
+        var buffer = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        try
+        {
+            for (var y = 0; y < h; y++)
+            {
+                var sy = Math.Clamp(y - pad, 0, height - 1);
+                var src = pixels.AsSpan(sy * width * 4, width * 4);
+                var dst = buffer.AsSpan(y * w * 4, w * 4);
+                src.CopyTo(dst[(pad * 4)..]);
+                for (var x = 0; x < pad; x++)
+                {
+                    src[..4].CopyTo(dst[(x * 4)..]);
+                    src[^4..].CopyTo(dst[((pad + width + x) * 4)..]);
+                }
+            }
+
+            fixed (byte* p = buffer)
+            {
+                Raylib.UpdateTextureRec(page, new Rectangle(slot.X - pad, slot.Y - pad, w, h), p);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}

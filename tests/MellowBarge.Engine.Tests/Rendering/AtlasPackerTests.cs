@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace MellowBarge.Engine.Tests.Rendering;
+
+public sealed class AtlasPackerTests
+{
+    // Each slot with its padding, as page rectangles (x0, y0, x1, y1).
+    private static (int X0, int Y0, int X1, int Y1) Padded(AtlasSlot s, int pad) => (s.X - pad, s.Y - pad, s.X + s.Width + pad, s.Y + s.Height + pad);
+
+    [Fact]
+    public void PackedPicturesStayInsideTheirPagesAndNeverShareAPixelOfPadding()
+    {
+        var packer = new AtlasPacker(pageSize: 512, padding: 2, maxPages: 3);
+        var random = new Random(13);
+        var slots = new List<AtlasSlot>();
+        for (var i = 0; i < 400; i++)
+        {
+            if (packer.TryPlace(random.Next(1, 120), random.Next(1, 120), out var slot))
+            {
+                slots.Add(slot);
+            }
+        }
+
+        Assert.True(slots.Count > 40, $"only {slots.Count} placed");
+        Assert.Equal(3, packer.PageCount);
+        foreach (var s in slots)
+        {
+            var p = Padded(s, 2);
+            Assert.True(p.X0 >= 0 && p.Y0 >= 0 && p.X1 <= 512 && p.Y1 <= 512, $"{s} leaves its page");
+        }
+
+        for (var i = 0; i < slots.Count; i++)
+        {
+            for (var j = i + 1; j < slots.Count; j++)
+            {
+                if (slots[i].Page != slots[j].Page)
+                {
+                    continue;
+                }
+
+                var a = Padded(slots[i], 2);
+                var b = Padded(slots[j], 2);
+                var overlap = a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
+                Assert.False(overlap, $"{slots[i]} overlaps {slots[j]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TextureCoordinatesOfAPictureLandOnItsPlaceInThePage()
+    {
+        var packer = new AtlasPacker(pageSize: 256, padding: 1);
+        Assert.True(packer.TryPlace(30, 10, out _));
+        Assert.True(packer.TryPlace(64, 32, out var slot));
+
+        Assert.Equal(new Vector2(33f / 256, 1f / 256), slot.MapUV(Vector2.Zero));
+        Assert.Equal(new Vector2(97f / 256, 33f / 256), slot.MapUV(Vector2.One));
+        Assert.Equal(new Vector2(65f / 256, 17f / 256), slot.MapUV(new Vector2(0.5f, 0.5f)));
+    }
+
+    [Theory]
+    [InlineData(252, 252, true)]   // exactly a page with its padding
+    [InlineData(253, 10, false)]   // too wide: drawn from its own texture
+    [InlineData(10, 253, false)]   // too tall
+    [InlineData(4096, 4096, false)]
+    [InlineData(0, 10, false)]
+    public void APictureBiggerThanAPageIsLeftAlone(int width, int height, bool placed)
+    {
+        var packer = new AtlasPacker(pageSize: 256, padding: 2);
+        Assert.Equal(placed, packer.TryPlace(width, height, out _));
+        Assert.Equal(placed ? 1 : 0, packer.PageCount);
+    }
+
+    [Fact]
+    public void AFullAtlasRefusesUntilAPlaceIsGivenBack()
+    {
+        var packer = new AtlasPacker(pageSize: 64, padding: 0, maxPages: 1);
+        var slots = new List<AtlasSlot>();
+        while (packer.TryPlace(32, 32, out var s))
+        {
+            slots.Add(s);
+        }
+
+        Assert.Equal(4, slots.Count);
+        Assert.False(packer.TryPlace(16, 16, out _));
+
+        packer.Release(slots[2]);
+        Assert.True(packer.TryPlace(20, 30, out var again));
+        Assert.Equal((slots[2].Page, slots[2].X, slots[2].Y), (again.Page, again.X, again.Y));
+        Assert.Equal((20, 30), (again.Width, again.Height));
+        Assert.False(packer.TryPlace(16, 16, out _));
+    }
+}

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace MellowBarge.Engine;
 
-/// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
+/// <summary>Which per-frame hooks (and notices) a component type overrides, found once per type.</summary>
 [Flags]
 internal enum HookSet
 {
@@ -14,6 +14,7 @@ internal enum HookSet
     LateFrame = 8,
     AppPause = 16,
     AppQuit = 32,
+    RectSizeChanged = 64,
     Known = 1 << 30,
 }
 
@@ -54,6 +55,11 @@ internal static class HookScanner
         if (Overrides(type, nameof(Component.OnAppQuit)))
         {
             set |= HookSet.AppQuit;
+        }
+
+        if (Overrides(type, nameof(Component.OnRectSizeChanged)))
+        {
+            set |= HookSet.RectSizeChanged;
         }
 
         return set;

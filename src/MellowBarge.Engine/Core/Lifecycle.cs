@@ -20,6 +20,9 @@ internal sealed class Lifecycle
 
     internal static Lifecycle Current => EngineRuntime.Current.Lifecycle;
 
+    /// <summary>Enabled components that want to hear when their rectangle changes size.</summary>
+    public int SizeListeners { get; private set; }
+
     public void RefreshTree(SceneObject obj)
     {
         var components = obj.components;
@@ -77,6 +80,11 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
+        if ((c.lifeHooks & HookSet.RectSizeChanged) != 0)
+        {
+            SizeListeners++;
+        }
+
         if (!c.lifeFirstFrameDone)
         {
             if ((c.lifeHooks & (HookSet.FirstFrame | HookSet.Frame | HookSet.FixedStep | HookSet.LateFrame)) != 0)
@@ -114,6 +122,11 @@ internal sealed class Lifecycle
 
     private void Unregister(Component c)
     {
+        if ((c.lifeHooks & HookSet.RectSizeChanged) != 0)
+        {
+            SizeListeners--;
+        }
+
         firstFrame.Remove(c);
         frame.Remove(c);
         fixedStep.Remove(c);

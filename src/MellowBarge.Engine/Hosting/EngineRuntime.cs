@@ -36,6 +36,8 @@ public sealed class EngineRuntime : IDisposable
 
     public static bool IsRunning => current.Value is not null;
 
+    internal static EngineRuntime? CurrentOrNull => current.Value;
+
     public AppInfo App { get; }
 
     /// <summary>Calendar time of this run (the wall clock unless a host hands in another).</summary>
@@ -171,6 +173,7 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
         Scenes.DestroyAll();
         Lifecycle.FlushDestroys();
+        UI.Detach();
         slots = [];
         current.Value = previous == this ? null : previous;
     }

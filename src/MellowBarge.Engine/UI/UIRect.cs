@@ -9,7 +9,8 @@ namespace MellowBarge.Engine;
 /// turns about. With both anchors at one point, the size is <see cref="SizeDelta"/>; with
 /// spread anchors the size is the anchored span plus <see cref="SizeDelta"/>.
 /// Positions and sizes are always derived from the parent, so they are right at any moment;
-/// layout groups and size-change notices run once a frame before drawing.
+/// layout groups and size-change notices run once a frame before drawing (when nothing is
+/// drawn, before the first read of a placement instead).
 /// </summary>
 public class UIRect : Transform
 {
@@ -41,21 +42,36 @@ public class UIRect : Transform
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
     public Vector2 AnchoredPosition
     {
-        get => anchoredPosition;
+        get
+        {
+            UISystem.LayOutIfSkipped();
+            return anchoredPosition;
+        }
+
         set => Set(ref anchoredPosition, value);
     }
 
     /// <summary>Size beyond the span of the anchors.</summary>
     public Vector2 SizeDelta
     {
-        get => sizeDelta;
+        get
+        {
+            UISystem.LayOutIfSkipped();
+            return sizeDelta;
+        }
+
         set => Set(ref sizeDelta, value);
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => anchoredPosition - (sizeDelta * pivot);
+        get
+        {
+            UISystem.LayOutIfSkipped();
+            return anchoredPosition - (sizeDelta * pivot);
+        }
+
         set
         {
             var max = OffsetMax;
@@ -68,7 +84,12 @@ public class UIRect : Transform
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => anchoredPosition + (sizeDelta * (Vector2.One - pivot));
+        get
+        {
+            UISystem.LayOutIfSkipped();
+            return anchoredPosition + (sizeDelta * (Vector2.One - pivot));
+        }
+
         set
         {
             var min = OffsetMin;
@@ -110,10 +131,29 @@ public class UIRect : Transform
     }
 
     /// <summary>The parent's rectangle in the parent's space, or an empty one at the origin.</summary>
-    public RectF ParentRect => Parent is UIRect p ? p.Rect : default;
+    public RectF ParentRect
+    {
+        get
+        {
+            UISystem.LayOutIfSkipped();
+            return ParentRectAsPlaced;
+        }
+    }
 
     /// <summary>This rectangle in its own space (the pivot is the origin).</summary>
-    public RectF Rect => ComputeRect(ParentRect);
+    public RectF Rect
+    {
+        get
+        {
+            UISystem.LayOutIfSkipped();
+            return RectAsPlaced;
+        }
+    }
+
+    // The placement as it stands, without catching up on a skipped layout (layout itself reads these).
+    private RectF ParentRectAsPlaced => Parent is UIRect p ? p.RectAsPlaced : default;
+
+    private RectF RectAsPlaced => ComputeRect(ParentRectAsPlaced);
 
     public float Width => Rect.Width;
 
@@ -142,12 +182,13 @@ public class UIRect : Transform
     {
         get
         {
-            var p = ComputePosition(ParentRect);
+            UISystem.LayOutIfSkipped();
+            var p = ComputePosition(ParentRectAsPlaced);
             return new Vector3(p, base.LocalPosition.Z);
         }
         set
         {
-            var parentRect = ParentRect;
+            var parentRect = ParentRectAsPlaced;
             var aMin = parentRect.Min + (parentRect.Size * anchorMin);
             var aMax = parentRect.Min + (parentRect.Size * anchorMax);
             anchoredPosition = new Vector2(value.X, value.Y) - (aMin + ((aMax - aMin) * pivot));

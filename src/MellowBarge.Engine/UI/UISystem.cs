@@ -7,7 +7,8 @@ namespace MellowBarge.Engine;
 /// to draw (<see cref="DrawListBuilder"/>), draws it through the host's renderer
 /// (<see cref="DrawListRenderer"/>; none in headless runs) and fills screen captures; pointer
 /// input becomes element events (<see cref="PointerDispatcher"/>). Created by the engine
-/// runtime; every host has one.
+/// runtime; every host has one. With no renderer nothing is drawn, so layout waits until
+/// something reads a placement, hit-tests or looks at the draw list (or listens for size changes).
 /// </summary>
 public sealed class UISystem
 {
@@ -19,9 +20,14 @@ public sealed class UISystem
     private readonly FrameCapture captures;
     private readonly PointerDispatcher pointer;
     private readonly Action<InputEvent> dispatchPointer;
+    // How many runs have skipped a layout they have not caught up on: while none has, reading a
+    // placement costs no look at the current run.
+    private static int runsBehind;
+
     private bool collectedThisFrame;
     private bool drawnThisFrame;
     private float? contentScale;
+    private bool layoutBehind;
 
     internal UISystem(EngineRuntime runtime)
     {
@@ -77,8 +83,23 @@ public sealed class UISystem
     /// <summary>Pointer travel in pixels after which a press becomes a drag (and no click follows).</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>Elements of the last collected frame in drawing order (bottom first).</summary>
-    public IReadOnlyList<DrawItem> DrawList => drawList.Items;
+    /// <summary>Elements of the last collected frame in drawing order (bottom first); collected now when nothing is drawn.</summary>
+    public IReadOnlyList<DrawItem> DrawList
+    {
+        get
+        {
+            if (Renderer is null && !collectedThisFrame)
+            {
+                CatchUpLayout();
+                Collect();
+            }
+
+            return drawList.Items;
+        }
+    }
+
+    /// <summary>True while the last layout pass was skipped and nothing has read a placement since.</summary>
+    public bool LayoutSkipped => layoutBehind;
 
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls => drawer.DrawCalls;
@@ -102,19 +123,67 @@ public sealed class UISystem
 
     private void OnDrawPhase()
     {
-        layout.Run();
-        Collect();
-        if (Renderer is { } r)
+        drawnThisFrame = true;
+        if (Renderer is not { } r)
         {
-            var screen = runtime.Screen;
-            r.BeginFrame(screen.Width, screen.Height, ClearColor);
-            drawer.Draw(r, drawList.Items);
-            r.EndFrame();
+            // Nothing to draw: placements are brought up to date when read (see LayOutIfSkipped),
+            // unless something waits to hear of a size change.
+            if (runtime.Lifecycle.SizeListeners > 0)
+            {
+                CaughtUp();
+                layout.Run();
+            }
+            else if (!layoutBehind)
+            {
+                layoutBehind = true;
+                Interlocked.Increment(ref runsBehind);
+            }
+
+            return;
         }
 
-        drawnThisFrame = true;
+        CaughtUp();
+        layout.Run();
+        Collect();
+        var screen = runtime.Screen;
+        r.BeginFrame(screen.Width, screen.Height, ClearColor);
+        drawer.Draw(r, drawList.Items);
+        r.EndFrame();
         captures.FrameDrawn();
     }
+
+    /// <summary>
+    /// Runs the layout pass this frame skipped, if it did, before a placement is read, so game code
+    /// sees the places a drawn frame would have given it.
+    /// </summary>
+    internal static void LayOutIfSkipped()
+    {
+        if (Volatile.Read(ref runsBehind) != 0 && EngineRuntime.CurrentOrNull is { } run)
+        {
+            run.UI.CatchUpLayout();
+        }
+    }
+
+    private void CatchUpLayout()
+    {
+        if (layoutBehind)
+        {
+            CaughtUp();
+            layout.Run();
+        }
+    }
+
+    private void CaughtUp()
+    {
+        if (layoutBehind)
+        {
+            layoutBehind = false;
+            Interlocked.Decrement(ref runsBehind);
+        }
+    }
+
+    /// <summary>The run ends: it no longer counts as behind.</summary>
+    internal void Detach() => CaughtUp();
 
     private void Collect()
     {
@@ -125,6 +194,7 @@ public sealed class UISystem
     /// <summary>Runs layout groups and size notices now (twice, so nested fits settle).</summary>
     public void ForceUpdateLayout()
     {
+        CaughtUp();
         layout.Run();
         layout.Run();
     }
@@ -152,13 +222,25 @@ public sealed class UISystem
     }
 
     /// <summary>Local-to-screen matrix of any placement (through its root canvas, or the camera in the world).</summary>
-    public Matrix3x2 LocalToScreen(Transform t) => space.LocalToScreen(t);
+    public Matrix3x2 LocalToScreen(Transform t)
+    {
+        CatchUpLayout();
+        return space.LocalToScreen(t);
+    }
 
     /// <summary>A screen point in the local space of a placement.</summary>
-    public Vector2 ScreenToLocal(Transform t, Vector2 screen) => space.ScreenToLocal(t, screen);
+    public Vector2 ScreenToLocal(Transform t, Vector2 screen)
+    {
+        CatchUpLayout();
+        return space.ScreenToLocal(t, screen);
+    }
 
     /// <summary>The screen point of a spot of a rectangle (0..1 per axis; the centre by default).</summary>
-    public Vector2 ScreenPointOf(UIRect rect, Vector2? normalized = null) => space.ScreenPointOf(rect, normalized);
+    public Vector2 ScreenPointOf(UIRect rect, Vector2? normalized = null)
+    {
+        CatchUpLayout();
+        return space.ScreenPointOf(rect, normalized);
+    }
 
     /// <summary>Queues a tap on the centre of an element for the next frame (tests, headless drivers).</summary>
     public void SimulateTap(UIRect rect) => Engine.Input.SimulateTap(ScreenPointOf(rect));

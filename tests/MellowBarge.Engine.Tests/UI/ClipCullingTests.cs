@@ -4,25 +4,6 @@ namespace MellowBarge.Engine.Tests.UI;
 
 public sealed class ClipCullingTests : UIFixture
 {
-    private sealed class CountingRenderer : IUIRenderer
-    {
-        public int Triangles { get; private set; }
-
-        public void BeginFrame(int width, int height, Color clear) => Triangles = 0;
-
-        public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip) => Triangles += vertices.Length / 3;
-
-        public void EndFrame()
-        {
-        }
-
-        public byte[]? ReadPixels(out int width, out int height)
-        {
-            width = height = 0;
-            return null;
-        }
-    }
-
     [Fact]
     public void ElementsWhollyOutsideAClipAreNotDrawnButPartlyVisibleOnesAre()
     {

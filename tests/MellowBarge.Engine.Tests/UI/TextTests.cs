@@ -4,6 +4,9 @@ namespace MellowBarge.Engine.Tests.UI;
 
 public sealed class TextTests : UIFixture
 {
+    // Texts are laid out for drawing, so these frames are drawn.
+    public TextTests() => UI.Renderer = new CountingRenderer();
+
     private sealed class Finder(Func<string?> find) : IFontFinder
     {
         public int calls;

@@ -51,6 +51,7 @@ public abstract class Component : EngineObject
             }
 
             enabled = value;
+            UILayout.InputsChanged();
             EngineRuntime.Current.Lifecycle.RefreshComponent(this);
         }
     }

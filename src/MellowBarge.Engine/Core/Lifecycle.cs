@@ -162,6 +162,7 @@ internal sealed class Lifecycle
             so.pendingDestroy = true;
         }
 
+        UILayout.InputsChanged();
         destroyQueue.Add(obj);
     }
 
@@ -191,6 +192,7 @@ internal sealed class Lifecycle
         }
 
         obj.pendingDestroy = true;
+        UILayout.InputsChanged();
         DisableTree(obj);
         DestroyTree(obj);
         var parent = obj.Transform.Parent;

@@ -132,6 +132,7 @@ public sealed class SceneObject : EngineObject
         }
 
         activeSelf = value;
+        UILayout.InputsChanged();
         if (!IsTemplate)
         {
             EngineRuntime.Current.Lifecycle.RefreshTree(this);
@@ -167,6 +168,7 @@ public sealed class SceneObject : EngineObject
         }
 
         var component = (Component)Activator.CreateInstance(type)!;
+        UILayout.InputsChanged();
         if (component is Transform newTransform)
         {
             if (Transform.GetType() == type)

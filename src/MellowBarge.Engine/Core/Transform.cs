@@ -149,6 +149,7 @@ public class Transform : Component
         }
 
         parent = newParent;
+        UIRect.ShapeChanged();
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -184,6 +185,7 @@ public class Transform : Component
         SceneObject.rootScene?.RemoveRoot(SceneObject);
         parent?.children.Remove(this);
         parent = newParent;
+        UIRect.ShapeChanged();
         newParent.children.Add(this);
         newParent.OnChildrenChanged();
         OnParentChanged();
@@ -208,6 +210,7 @@ public class Transform : Component
             return;
         }
 
+        UILayout.InputsChanged();
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
@@ -222,6 +225,7 @@ public class Transform : Component
     /// <summary>Copies the local placement of another transform (used when a UI rectangle replaces a plain one).</summary>
     protected internal virtual void CopyPlacementFrom(Transform other)
     {
+        UIRect.ShapeChanged();
         parent = other.parent;
         if (parent is not null)
         {

@@ -22,11 +22,13 @@ public sealed class Scene
     {
         obj.rootScene = this;
         roots.Add(obj);
+        UILayout.InputsChanged();
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
         roots.Remove(obj);
+        UILayout.InputsChanged();
         if (obj.rootScene == this)
         {
             obj.rootScene = null;

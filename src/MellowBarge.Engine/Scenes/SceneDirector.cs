@@ -116,6 +116,7 @@ public sealed class SceneDirector
         loaded.Clear();
         var scene = new Scene(name, loaded: false);
         loaded.Add(scene);
+        UILayout.InputsChanged();
         ActiveScene = scene;
         builder(scene);
         scene.IsLoaded = true;

@@ -15,14 +15,22 @@ public sealed class CanvasScaler : Component
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set => referenceResolution = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+        set
+        {
+            referenceResolution = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+            UILayout.InputsChanged();
+        }
     }
 
     /// <summary>0 follows the width, 1 the height; between them a logarithmic blend.</summary>
     public float Match
     {
         get => match;
-        set => match = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            match = Math.Clamp(value, 0f, 1f);
+            UILayout.InputsChanged();
+        }
     }
 
     public float ScaleFor(int screenWidth, int screenHeight)

@@ -20,52 +20,84 @@ public abstract class LayoutGroup : Component
     public float Spacing
     {
         get => spacing;
-        set => spacing = value;
+        set
+        {
+            spacing = value;
+            UILayout.InputsChanged();
+        }
     }
 
     public Padding Padding
     {
         get => padding;
-        set => padding = value;
+        set
+        {
+            padding = value;
+            UILayout.InputsChanged();
+        }
     }
 
     public TextAlignment ChildAlignment
     {
         get => childAlignment;
-        set => childAlignment = value;
+        set
+        {
+            childAlignment = value;
+            UILayout.InputsChanged();
+        }
     }
 
     /// <summary>Set each child's width (the group's inner width across a column; the preferred width along a row).</summary>
     public bool ControlChildWidth
     {
         get => controlChildWidth;
-        set => controlChildWidth = value;
+        set
+        {
+            controlChildWidth = value;
+            UILayout.InputsChanged();
+        }
     }
 
     public bool ControlChildHeight
     {
         get => controlChildHeight;
-        set => controlChildHeight = value;
+        set
+        {
+            controlChildHeight = value;
+            UILayout.InputsChanged();
+        }
     }
 
     /// <summary>With width control: children share the spare width along a row.</summary>
     public bool ForceExpandWidth
     {
         get => forceExpandWidth;
-        set => forceExpandWidth = value;
+        set
+        {
+            forceExpandWidth = value;
+            UILayout.InputsChanged();
+        }
     }
 
     public bool ForceExpandHeight
     {
         get => forceExpandHeight;
-        set => forceExpandHeight = value;
+        set
+        {
+            forceExpandHeight = value;
+            UILayout.InputsChanged();
+        }
     }
 
     /// <summary>Resize the group's own rectangle along its axis to hold all children (scroll contents).</summary>
     public bool FitToChildren
     {
         get => fitToChildren;
-        set => fitToChildren = value;
+        set
+        {
+            fitToChildren = value;
+            UILayout.InputsChanged();
+        }
     }
 
     /// <summary>0 = a row (left to right), 1 = a column (top to bottom).</summary>
@@ -79,7 +111,7 @@ public abstract class LayoutGroup : Component
             return false;
         }
 
-        if (child.SceneObject.GetComponent<LayoutSize>() is { Enabled: true, ignoreLayout: true })
+        if (child.SceneObject.GetComponent<LayoutSize>() is { Enabled: true, IgnoreLayout: true })
         {
             return false;
         }
@@ -91,7 +123,7 @@ public abstract class LayoutGroup : Component
     private static float Preferred(UIRect child, int axis, in RectF ownRect)
     {
         var ls = child.SceneObject.GetComponent<LayoutSize>();
-        var p = axis == 0 ? ls?.preferredWidth ?? -1 : ls?.preferredHeight ?? -1;
+        var p = axis == 0 ? ls?.PreferredWidth ?? -1 : ls?.PreferredHeight ?? -1;
         if (p >= 0)
         {
             return p;

@@ -8,13 +8,37 @@ namespace MellowBarge.Engine;
 /// </summary>
 internal sealed class UILayout
 {
+    // Bumped by every change that can alter what a pass places: a rectangle's shape or parent, a
+    // moved child of a group, objects and components turned on or off, added or destroyed, group
+    // and scaler settings, child order. Shared by all runs: another run's change only costs a pass.
+    private static int inputsVersion;
+
     private readonly EngineRuntime runtime;
     private readonly List<UIRect> resized = new();
+    private int settledAt = -1;
+    private int settledWidth;
+    private int settledHeight;
 
     public UILayout(EngineRuntime runtime) => this.runtime = runtime;
 
+    internal static void InputsChanged() => Interlocked.Increment(ref inputsVersion);
+
+    /// <summary>Runs a pass unless nothing a pass reads has changed since the last one settled.</summary>
+    public void RunIfChanged()
+    {
+        var screen = runtime.Screen;
+        if (settledAt != Volatile.Read(ref inputsVersion) || settledWidth != screen.Width || settledHeight != screen.Height)
+        {
+            Run();
+        }
+    }
+
     public void Run()
     {
+        var start = Volatile.Read(ref inputsVersion);
+        var screen = runtime.Screen;
+        settledWidth = screen.Width;
+        settledHeight = screen.Height;
         resized.Clear();
         var scenes = runtime.Scenes;
         for (var i = 0; i < scenes.LoadedCount; i++)
@@ -46,6 +70,9 @@ internal sealed class UILayout
         }
 
         resized.Clear();
+
+        // A pass that changed nothing has settled; one that moved things runs again next time.
+        settledAt = Volatile.Read(ref inputsVersion) == start ? start : -1;
     }
 
     private void LayoutNode(SceneObject obj, RectF parentRect, bool hasParentRect, bool underCanvas)

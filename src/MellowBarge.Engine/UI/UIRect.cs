@@ -21,22 +21,29 @@ public class UIRect : Transform
     private Vector2 sizeDelta = new(100f, 100f);
     internal Vector2 notifiedSize = new(float.NaN);
 
+    // Bumped by every change that can resize a rectangle anywhere (anchors, pivot, size, a new
+    // parent); a rectangle worked out since then still holds. Moving sizes nothing, so
+    // positions read and written every frame reuse their parents' rectangles.
+    private static int shapeVersion;
+    private RectF placedRect;
+    private int placedAt = -1;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => Set(ref anchorMin, value);
+        set => SetShape(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => Set(ref anchorMax, value);
+        set => SetShape(ref anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => Set(ref pivot, value);
+        set => SetShape(ref pivot, value);
     }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
@@ -60,7 +67,7 @@ public class UIRect : Transform
             return sizeDelta;
         }
 
-        set => Set(ref sizeDelta, value);
+        set => SetShape(ref sizeDelta, value);
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -77,6 +84,7 @@ public class UIRect : Transform
             var max = OffsetMax;
             var size = max - value;
             sizeDelta = size;
+            ShapeChanged();
             Set(ref anchoredPosition, value + (size * pivot));
         }
     }
@@ -95,6 +103,7 @@ public class UIRect : Transform
             var min = OffsetMin;
             var size = value - min;
             sizeDelta = size;
+            ShapeChanged();
             Set(ref anchoredPosition, min + (size * pivot));
         }
     }
@@ -107,7 +116,32 @@ public class UIRect : Transform
         }
 
         field = value;
+
+        // A group puts its children back where they belong.
+        if (Parent is UIRect p && p.SceneObject.GetComponent<LayoutGroup>() is not null)
+        {
+            UILayout.InputsChanged();
+        }
+
         Touch();
+    }
+
+    private void SetShape(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+        {
+            return;
+        }
+
+        field = value;
+        ShapeChanged();
+        Touch();
+    }
+
+    internal static void ShapeChanged()
+    {
+        Interlocked.Increment(ref shapeVersion);
+        UILayout.InputsChanged();
     }
 
     private void Touch() => base.LocalPosition = new Vector3(0, 0, base.LocalPosition.Z);
@@ -119,6 +153,7 @@ public class UIRect : Transform
         anchorMax = Vector2.One;
         sizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
+        ShapeChanged();
         Touch();
     }
 
@@ -127,6 +162,7 @@ public class UIRect : Transform
     {
         anchorMin = min;
         anchorMax = max;
+        ShapeChanged();
         Touch();
     }
 
@@ -153,7 +189,20 @@ public class UIRect : Transform
     // The placement as it stands, without catching up on a skipped layout (layout itself reads these).
     private RectF ParentRectAsPlaced => Parent is UIRect p ? p.RectAsPlaced : default;
 
-    private RectF RectAsPlaced => ComputeRect(ParentRectAsPlaced);
+    private RectF RectAsPlaced
+    {
+        get
+        {
+            var version = Volatile.Read(ref shapeVersion);
+            if (placedAt != version)
+            {
+                placedRect = ComputeRect(ParentRectAsPlaced);
+                placedAt = version;
+            }
+
+            return placedRect;
+        }
+    }
 
     public float Width => Rect.Width;
 
@@ -255,6 +304,7 @@ public class UIRect : Transform
             pivot = r.pivot;
             anchoredPosition = r.anchoredPosition;
             sizeDelta = r.sizeDelta;
+            ShapeChanged();
             base.LocalPosition = new Vector3(0, 0, r.LocalPosition.Z);
         }
     }

@@ -131,7 +131,7 @@ public sealed class UISystem
             if (runtime.Lifecycle.SizeListeners > 0)
             {
                 CaughtUp();
-                layout.Run();
+                layout.RunIfChanged();
             }
             else if (!layoutBehind)
             {
@@ -169,7 +169,7 @@ public sealed class UISystem
         if (layoutBehind)
         {
             CaughtUp();
-            layout.Run();
+            layout.RunIfChanged();
         }
     }
 

@@ -88,8 +88,8 @@ public static class GameTemplates
         var root = SceneObject.CreateTemplate("StageRow");
         root.Rect!.SizeDelta = RowSize;
         var size = root.AddComponent<LayoutSize>();
-        size.preferredHeight = RowSize.Y;
-        size.preferredWidth = RowSize.X;
+        size.PreferredHeight = RowSize.Y;
+        size.PreferredWidth = RowSize.X;
 
         Ui.Image(Ui.Fill(root, "Panel"), "UI/RowPanel").Type = ImageType.Sliced;
 

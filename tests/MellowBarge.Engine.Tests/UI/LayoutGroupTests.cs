@@ -18,7 +18,7 @@ public sealed class LayoutGroupTests : UIFixture
         }
 
         rows[1].SceneObject.SetActive(false);
-        rows[2].SceneObject.AddComponent<LayoutSize>().ignoreLayout = true;
+        rows[2].SceneObject.AddComponent<LayoutSize>().IgnoreLayout = true;
         var ignoredPosition = rows[2].AnchoredPosition;
         host.Step();
 
@@ -32,6 +32,80 @@ public sealed class LayoutGroupTests : UIFixture
         host.Step();
         Assert.Equal(-40 - 100 - 10 - 55, rows[1].AnchoredPosition.Y);
         Assert.Equal(-40 - 100 - 10 - 110 - 10 - 65, rows[3].AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void WithNothingDrawnLayoutWaitsForTheFirstReadOfAPlacement()
+    {
+        var column = Box(Root, "column", new Vector2(500, 1000));
+        column.AddComponent<VerticalLayout>();
+        var row = Box(column, "row", new Vector2(100, 100)).Rect!;
+        host.Step();
+        Assert.True(UI.LayoutSkipped);
+
+        Assert.Equal(new Vector2(50, -50), row.AnchoredPosition);
+        Assert.False(UI.LayoutSkipped);
+
+        // A drawn frame lays out as it draws.
+        UI.Renderer = new CountingRenderer();
+        host.Step();
+        Assert.False(UI.LayoutSkipped);
+    }
+
+    public static TheoryData<string, Action<VerticalLayout, UIRect[]>, float> ChangesALayoutMustSee => new()
+    {
+        // Three 100-high rows in a column that sets their heights; the last one hangs at -250.
+        { "a row hidden", (_, rows) => rows[1].SceneObject.SetActive(false), -150 },
+        { "a row ignored", (_, rows) => rows[1].SceneObject.GetComponent<LayoutSize>()!.IgnoreLayout = true, -150 },
+        { "a preferred height", (_, rows) => rows[1].SceneObject.GetComponent<LayoutSize>()!.PreferredHeight = 200, -350 },
+        { "a row resized", (_, rows) => rows[1].SizeDelta = new Vector2(100, 300), -450 },
+        { "the spacing", (column, _) => column.Spacing = 10, -270 },
+        { "the order", (_, rows) => rows[2].Transform.SetAsFirstSibling(), -50 },
+        { "a row moved by hand", (_, rows) => rows[2].AnchoredPosition = Vector2.Zero, -250 },
+        { "the group turned off", (column, rows) =>
+            {
+                column.Enabled = false;
+                rows[2].AnchoredPosition = Vector2.Zero;
+            }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesALayoutMustSee))]
+    public void ASettledLayoutIsRedoneAfterAnyChangeItDependsOn(string name, Action<VerticalLayout, UIRect[]> change, float lastRowY)
+    {
+        var column = Box(Root, "column", new Vector2(500, 1000));
+        var layout = column.AddComponent<VerticalLayout>();
+        layout.ControlChildHeight = true;
+        var rows = new UIRect[3];
+        for (var i = 0; i < 3; i++)
+        {
+            rows[i] = Box(column, $"{name} {i}", new Vector2(100, 100)).Rect!;
+        }
+
+        rows[1].SceneObject.AddComponent<LayoutSize>();
+
+        // The first pass places the rows, the next finds nothing to change: the layout has settled.
+        host.Step();
+        _ = rows[2].AnchoredPosition;
+        host.Step();
+        Assert.Equal(-250, rows[2].AnchoredPosition.Y);
+
+        change(layout, rows);
+        host.Step();
+        Assert.Equal(lastRowY, rows[2].AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void ASettledCanvasFollowsTheScreen()
+    {
+        host.Step();
+        _ = Root.Rect!.Rect;
+        host.Step();
+        Assert.Equal(new Vector2(1080, 1920), Root.Rect.Rect.Size);
+
+        host.Runtime.Screen.Height = 2400;
+        host.Step();
+        Assert.Equal(new Vector2(864, 1920), Root.Rect.Rect.Size);
     }
 
     [Fact]

@@ -32,6 +32,35 @@ public sealed class UIRectTests : UIFixture
         Assert.Equal(new Vector3(local, 0), child.LocalPosition);
     }
 
+    public static TheoryData<string, Action<UIRect, UIRect, UIRect>, RectF> Reshapes => new()
+    {
+        // A stretched child of a 400 x 200 parent was read (so worked out) before each change; the other box is 50 x 60.
+        { "parent resized", (parent, _, _) => parent.SizeDelta = new Vector2(600, 200), new RectF(-300, -100, 600, 200) },
+        { "parent sized by offsets", (parent, _, _) => parent.OffsetMax += new Vector2(100, 0), new RectF(-250, -100, 500, 200) },
+        { "parent re-anchored", (parent, _, _) => parent.SetAnchors(Vector2.Zero, new Vector2(0, 1)), new RectF(-200, -1060, 400, 2120) },
+        { "parent stretched", (parent, _, _) => parent.Stretch(), new RectF(-540, -960, 1080, 1920) },
+        { "child pivot", (_, child, _) => child.Pivot = Vector2.Zero, new RectF(0, 0, 400, 200) },
+        { "child moved under another parent", (_, child, other) => child.SetParent(other), new RectF(-25, -30, 50, 60) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reshapes))]
+    public void ARectangleReadEarlierFollowsEveryChangeThatResizesIt(string name, Action<UIRect, UIRect, UIRect> change, RectF expected)
+    {
+        var parent = Box(Root, "parent", new Vector2(400, 200)).Rect!;
+        var other = Box(Root, "other", new Vector2(50, 60)).Rect!;
+        var child = SceneObject.CreateChild(parent.SceneObject, name).Rect!;
+        child.Stretch();
+        Assert.Equal(new RectF(-200, -100, 400, 200), child.Rect);
+
+        // Moving resizes nothing.
+        parent.AnchoredPosition = new Vector2(30, 40);
+        Assert.Equal(new RectF(-200, -100, 400, 200), child.Rect);
+
+        change(parent, child, other);
+        Assert.Equal(expected, child.Rect);
+    }
+
     [Fact]
     public void OffsetsMoveOneEdgeAndKeepTheOther()
     {

@@ -111,10 +111,20 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is JsonException or DecoderFallbackException or NotSupportedException)
         {
-            why = ex.Message;
+            why = OneLine(ex.Message);
             return false;
         }
     }
+
+    // The reader quotes the bad text back; its line breaks and escape codes stay out of our one-line messages.
+    private static string OneLine(string text)
+        => string.Create(text.Length, text, (span, t) =>
+        {
+            for (var i = 0; i < t.Length; i++)
+            {
+                span[i] = char.IsControl(t[i]) ? ' ' : t[i];
+            }
+        });
 
     // The name carries the time and, when that is taken, a counter: an earlier file is never replaced.
     private string MoveAside(string file, string why)

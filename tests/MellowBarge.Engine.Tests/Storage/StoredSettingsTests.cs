@@ -106,6 +106,7 @@ public sealed class StoredSettingsTests : IDisposable
         Encoding.UTF8.GetBytes("{\"ints\": {\"a\": \"one\"}}"),
         new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x7D },
         Array.Empty<byte>(),
+        Encoding.UTF8.GetBytes("not settings\n\u001b[2J"),
     };
 
     [Theory]
@@ -123,7 +124,11 @@ public sealed class StoredSettingsTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.unreadable-*"));
         Assert.Equal(aside, s.MovedAside);
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.Contains(aside, Assert.Single(log.Lines), StringComparison.Ordinal);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(aside, line, StringComparison.Ordinal);
+
+        // Quoted bad text must not break the line or reach a terminal as escape codes.
+        Assert.DoesNotContain(line, char.IsControl);
     }
 
     [Fact]

@@ -2,13 +2,15 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Localization;
+using MellowBarge.Game.Services.Review;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Popups;
 
 /// <summary>
 /// The settings: music and effect sounds on or off, English or Korean (every text switches at
-/// once), and where the save is kept. It fills itself on open, so the header's gear opens it.
+/// once), rating the game, and where the save is kept. It fills itself on open, so the header's
+/// gear opens it.
 /// </summary>
 public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
 {
@@ -22,6 +24,9 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
     public Label? soundTxt;
     public Button? englishBtn;
     public Button? koreanBtn;
+
+    /// <summary>Asks for a rating; only usable when the store page's address is set.</summary>
+    public Button? rateBtn;
     public Label? saveTxt;
     public Button? closeBtn;
 
@@ -36,6 +41,7 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         soundBtn?.AddClickAction(OnClickSound);
         englishBtn?.AddClickAction(() => OnClickLanguage(SystemLanguage.English));
         koreanBtn?.AddClickAction(() => OnClickLanguage(SystemLanguage.Korean));
+        rateBtn?.AddClickAction(OnClickRate);
         closeBtn?.AddClickAction(OnPopupClose);
     }
 
@@ -71,9 +77,16 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         Refresh();
     }
 
-    /// <summary>Shows the stored switches, the language in use and the save's place.</summary>
+    public void OnClickRate() => AppReviewManager.GoToReview_API(null);
+
+    /// <summary>Shows the stored switches, the language in use, whether rating is possible and the save's place.</summary>
     public void Refresh()
     {
+        if (rateBtn != null)
+        {
+            rateBtn.Interactable = StorePages.Android is not null;
+        }
+
         ShowSwitch(musicBtn, musicTxt, GameSettings.MusicOn);
         ShowSwitch(soundBtn, soundTxt, GameSettings.SoundOn);
         var korean = LocalizingStringManager.Instance.Language == SystemLanguage.Korean;

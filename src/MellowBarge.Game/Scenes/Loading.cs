@@ -33,6 +33,9 @@ public sealed class Loading : MonoSingleton<Loading>
     /// <summary>Whether the overlay shows, fade-out included; false when there is no overlay.</summary>
     public bool IsLoading() => loadingUI != null && loadingUI.SceneObject.ActiveInHierarchy;
 
+    /// <summary>The overlay has been asked to hide and is fading out.</summary>
+    public bool IsHiding { get; private set; }
+
     /// <summary>Shows the overlay with <paramref name="msg"/> (empty for none); when it shows already only the text changes.</summary>
     public void ShowLoading(string msg)
     {
@@ -63,8 +66,13 @@ public sealed class Loading : MonoSingleton<Loading>
         var group = loadingUI!;
         var alpha = group.Alpha;
         Tweens.KillAll(group);
+        IsHiding = true;
         group.TweenAlpha(0f, alpha * FADE_SECONDS)
             .SetUnscaled()
-            .OnComplete(() => group.SceneObject.SetActive(false));
+            .OnComplete(() =>
+            {
+                group.SceneObject.SetActive(false);
+                IsHiding = false;
+            });
     }
 }

@@ -140,20 +140,24 @@ public static class InfoPopupTemplates
 
     private static SceneObject BuildSettings()
     {
-        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 920f);
+        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 1060f);
         title.SceneObject.AddComponent<LocalizingText>().key = "settings";
 
         var popup = root.AddComponent<PopupSettings>();
         popup.onSprite = Ui.Art("UI/ButtonGreen");
         popup.offSprite = Ui.Art("UI/ButtonGray");
-        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 250f, "UI/IconMusic", "music");
-        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 115f, "UI/IconSound", "sound");
+        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 320f, "UI/IconMusic", "music");
+        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 185f, "UI/IconSound", "sound");
 
-        var language = SettingRow(root, "Language", -20f, "UI/IconGlobe", "language");
+        var language = SettingRow(root, "Language", 50f, "UI/IconGlobe", "language");
         popup.englishBtn = NamedButton(language, "English", 90f, "English");
         popup.koreanBtn = NamedButton(language, "Korean", 280f, "한국어");
 
-        var save = Ui.Box(root, "Save", 0f, -240f, 780f, 230f);
+        var rate = SettingRow(root, "Rate", -85f, "UI/IconStar", "rate", captionWidth: 380f);
+        popup.rateBtn = Ui.Button(rate, "Rate", "UI/ButtonOrange", 250f, 0f, 220f, 90f);
+        Ui.Bold(popup.rateBtn.SceneObject, "Caption", 0f, 3f, 190f, 60f, 38f).SceneObject.AddComponent<LocalizingText>().key = "rate_now";
+
+        var save = Ui.Box(root, "Save", 0f, -305f, 780f, 230f);
         Ui.Image(save, "UI/DialogRow").Type = ImageType.Sliced;
         Ui.Picture(save, "Icon", "UI/IconFolder", -320f, 60f, 70f, 70f);
         Ui.Text(save, "Caption", -40f, 60f, 460f, 64f, 38f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = "save_place";
@@ -164,12 +168,12 @@ public static class InfoPopupTemplates
         return root;
     }
 
-    private static SceneObject SettingRow(SceneObject root, string name, float y, string icon, string key)
+    private static SceneObject SettingRow(SceneObject root, string name, float y, string icon, string key, float captionWidth = 240f)
     {
         var row = Ui.Box(root, name, 0f, y, 780f, 120f);
         Ui.Image(row, "UI/DialogRow").Type = ImageType.Sliced;
         Ui.Picture(row, "Icon", icon, -320f, 0f, 70f, 70f).PreserveAspect = true;
-        Ui.Text(row, "Caption", -160f, 0f, 240f, 70f, 40f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = key;
+        Ui.Text(row, "Caption", -280f + (captionWidth / 2f), 0f, captionWidth, 70f, 40f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = key;
         return row;
     }
 

@@ -5,6 +5,8 @@ using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Scenes;
+using MellowBarge.Game.Services.Review;
 using MellowBarge.Game.Tests.UI;
 using MellowBarge.Game.UI;
 using MellowBarge.Testing;
@@ -104,5 +106,30 @@ public sealed class SettingsDialogTests : IDisposable
         AssertEveryVisibleTextIn(again, korean: true);
         var settingsAgain = OpenFromTheGear(again);
         Assert.Equal(["꺼짐", "켜짐"], new[] { settingsAgain.musicTxt!.Text, settingsAgain.soundTxt!.Text });
+    }
+
+    [Fact]
+    public void RateOpensTheStorePageOnceItsAddressIsSetAndCannotBePressedBefore()
+    {
+        using var f = new PopupFixture(dataFolder: dir);
+        var opened = new List<string>();
+        f.Host.Runtime.App.UrlOpener = opened.Add;
+        var settings = OpenFromTheGear(f);
+        Assert.Equal("Rate", Caption(settings.rateBtn!));
+        Assert.False(settings.rateBtn!.Interactable);
+        f.Click(settings.rateBtn.SceneObject.Rect!);
+        Assert.False(Loading.Instance.IsLoading());
+
+        StoredSettings.SetText(StorePages.ANDROID_STORE_KEY, "https://store.example.test");
+        f.Click(settings.closeBtn!.SceneObject.Rect!);
+        f.RunReal(0.5f);
+        settings = OpenFromTheGear(f);
+        Assert.True(settings.rateBtn!.Interactable);
+        f.Click(settings.rateBtn.SceneObject.Rect!);
+        f.RunReal(0.5f);
+
+        Assert.Equal(["https://store.example.test/store/apps/details?id=com.mellowbarge.game"], opened);
+        Assert.False(Loading.Instance.IsLoading());
+        Assert.Same(settings, PopupManager.Instance.GetCurrentPopup());
     }
 }

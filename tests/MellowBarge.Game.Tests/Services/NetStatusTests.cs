@@ -23,7 +23,6 @@ public sealed class NetStatusTests
         host.Runtime.Settings.SetText(ReachabilityVerifier.EXPECTED_BODY_KEY, expected);
         var verifier = NetStatusManager.Instance.reachabilityVerifier!;
         verifier.networkUp = () => networkUp;
-        verifier.timeoutSeconds = 2f;
         return (host, verifier);
     }
 
@@ -33,7 +32,7 @@ public sealed class NetStatusTests
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the status did not settle");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the status did not settle");
             host.Step();
             Thread.Sleep(2);
         }

@@ -106,7 +106,10 @@ public static class GameTemplates
         glow.PlayOnEnable = true;
         glow.Target = upEff.Transform;
 
-        var title = Ui.Text(root, "Title", -170f, 128f, 330f, 56f, 40f, Ui.Ink, TextAlignment.MiddleLeft);
+        // The top line, left to right: title, yield, boost, reset count, then the level, reset or
+        // Max plate on the right; each in its own slot so nothing overlaps.
+        var title = Ui.Text(root, "Title", -235f, 128f, 200f, 56f, 40f, Ui.Ink, TextAlignment.MiddleLeft);
+        title.AutoShrink = true;
 
         // Cells sit side by side; characters walk in from the right over the same frame.
         var stripX = 70f;
@@ -118,8 +121,9 @@ public static class GameTemplates
 
         // What only an open row shows lives under the cells' parent, which stays hidden while locked.
         var top = 128f - stripY;
-        var yield = Ui.Text(cellParent, "Yield", 90f - stripX, top, 250f, 50f, 32f, Ui.Ink, TextAlignment.MiddleLeft);
-        var boost = Ui.Button(cellParent, "Boost", "UI/ButtonRoundPurple", 262f - stripX, top, 76f, 76f, "UI/IconBoost");
+        var yield = Ui.Text(cellParent, "Yield", 15f - stripX, top, 270f, 50f, 32f, Ui.Ink, TextAlignment.MiddleLeft);
+        yield.AutoShrink = true;
+        var boost = Ui.Button(cellParent, "Boost", "UI/ButtonRoundPurple", 196f - stripX, top, 76f, 76f, "UI/IconBoost");
 
         var row = root.AddComponent<StageObject>();
         const int cellCount = 6;
@@ -134,9 +138,16 @@ public static class GameTemplates
 
         var level = Ui.Button(root, "LevelUp", "UI/ButtonGreen", 410f, 128f, 190f, 76f, "UI/IconArrowUp", "level_up");
         var reset = Ui.Button(root, "Reset", "UI/ButtonRed", 410f, 128f, 190f, 76f, "UI/IconReset", "reset");
-        var max = Ui.Picture(root, "MaxBadge", "UI/MaxBadge", 410f, 128f, 130f, 64f).SceneObject;
-        var resetBadge = Ui.Picture(root, "ResetBadge", "UI/ResetBadge", 500f, 150f, 56f, 56f).SceneObject;
-        var resetTxt = Ui.Bold(resetBadge, "Count", 0f, 0f, 56f, 40f, 26f);
+
+        // Once no reset is left the Max plate covers the reset button whole.
+        var maxPlate = Ui.Picture(root, "MaxBadge", "UI/ButtonGold", 410f, 128f, 190f, 76f);
+        maxPlate.Type = ImageType.Sliced;
+        var max = maxPlate.SceneObject;
+        Ui.Picture(max, "Star", "UI/IconStar", -57f, 4f, 46f, 46f);
+        Ui.Bold(max, "Caption", 25f, 4f, 110f, 46f, 28f).SceneObject.AddComponent<Localization.LocalizingText>().key = "max";
+        var resetBadge = Ui.Picture(root, "ResetBadge", "UI/ResetBadge", 274f, 128f, 62f, 62f).SceneObject;
+        var resetTxt = Ui.Bold(resetBadge, "Count", 0f, 0f, 54f, 38f, 24f);
+        resetTxt.AutoShrink = true;
         resetBadge.SetActive(false);
 
         row.cellParent = cellParent;

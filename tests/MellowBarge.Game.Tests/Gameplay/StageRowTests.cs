@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Autoplay;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Tests.UI;
@@ -50,6 +51,40 @@ public sealed class StageRowTests : IDisposable
         Assert.Equal(maxed, row.maxResetObj!.ActiveSelf);
         Assert.Equal(text, row.resetTxt!.Text);
         Assert.Equal(badge, row.resetObj!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(6, 1)]
+    [InlineData(6, 3)]
+    public void TheRowsTopLineHasNoTwoPiecesOverEachOtherAndTheMaxPlateHidesTheResetButton(int level, int resets)
+    {
+        GameFixture.OpenStage(1, level: level, reset: resets);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+
+        var action = Shown(row.levelBtn) ? row.levelBtn! : row.resetBtn!;
+        var pieces = new (string Name, SceneObject? Obj)[]
+        {
+            ("title", row.cellDesc!.SceneObject), ("yield", row.achiveStorage!.SceneObject), ("boost", row.boostBtn!.SceneObject),
+            ("reset count", row.resetObj), ("button", action.SceneObject),
+        };
+        var shown = pieces.Where(p => p.Obj!.ActiveInHierarchy).Select(p => (p.Name, Rect: ScreenTargets.ScreenRect(p.Obj!.Rect!))).ToList();
+        Assert.Equal(5, shown.Count);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                Assert.False(shown[i].Rect.Overlaps(shown[j].Rect), $"{shown[i].Name} over {shown[j].Name}");
+            }
+        }
+
+        if (row.maxResetObj!.ActiveSelf)
+        {
+            var plate = ScreenTargets.ScreenRect(row.maxResetObj.Rect!);
+            var button = ScreenTargets.ScreenRect(row.resetBtn!.SceneObject.Rect!);
+            Assert.True(plate.Contains(button.Min) && plate.Contains(button.Max), $"plate {plate}, reset button {button}");
+        }
     }
 
     [Fact]

@@ -144,11 +144,12 @@ public static class GameScreen
         band.Rect.OffsetMax = new Vector2(0f, BottomRoom);
         band.SetActive(false);
 
-        var button = Ui.Button(band, "BuffButton", "UI/ButtonPurple", 0f, 0f, 520f, 100f);
+        // A little below the band's middle, clear of the dock's top rim.
+        var button = Ui.Button(band, "BuffButton", "UI/ButtonPurple", 0f, -6f, 520f, 100f);
         var icon = Ui.Picture(button.SceneObject, "BuffIcon", "UI/IconBolt", -205f, 4f, 70f, 70f).SceneObject;
         var caption = Ui.Bold(button.SceneObject, "Caption", -40f, 10f, 220f, 56f, 38f);
         caption.SceneObject.AddComponent<Localization.LocalizingText>().key = "buff";
-        var time = Ui.Box(button.SceneObject, "Time", 180f, 2f, 170f, 70f);
+        var time = Ui.Box(button.SceneObject, "Time", 160f, 2f, 170f, 70f);
         Ui.Picture(time, "Clock", "UI/IconClock", -55f, 2f, 52f, 52f);
         var timeTxt = Ui.Bold(time, "TimeText", 30f, 2f, 120f, 56f, 36f);
 

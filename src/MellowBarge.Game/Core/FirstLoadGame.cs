@@ -43,7 +43,7 @@ public sealed class FirstLoadGame : Component
         try
         {
             InitTweening();
-            Time.TargetFrameRate = 60;
+            Time.TargetFrameRate = GameSettings.FrameRate;
             if (App.IsMobilePlatform)
             {
                 SocialSdkInit();

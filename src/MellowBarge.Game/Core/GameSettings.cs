@@ -6,18 +6,31 @@ namespace MellowBarge.Game.Core;
 
 /// <summary>
 /// The player's settings, kept in the stored settings: music and effect sounds on or off (1 or
-/// 0, absent is on) and the chosen language ("en" or "ko", absent follows the device). Each
-/// change is written at once and takes effect at once.
+/// 0, absent is on), the chosen language ("en" or "ko", absent follows the device) and the frame
+/// rate (60 or 30, anything else is 60). Each change is written at once and takes effect at once.
 /// </summary>
 public static class GameSettings
 {
     public const string MUSIC_ON = "MusicOn";
     public const string SOUND_ON = "SoundOn";
     public const string LANGUAGE = "Language";
+    public const string FRAME_RATE = "FrameRate";
+
+    /// <summary>The frame rates a player can choose; the first is the default.</summary>
+    public static readonly int[] FrameRates = [60, 30];
 
     public static bool MusicOn => StoredSettings.GetInt(MUSIC_ON, 1) != 0;
 
     public static bool SoundOn => StoredSettings.GetInt(SOUND_ON, 1) != 0;
+
+    public static int FrameRate
+    {
+        get
+        {
+            var stored = StoredSettings.GetInt(FRAME_RATE, FrameRates[0]);
+            return Array.IndexOf(FrameRates, stored) >= 0 ? stored : FrameRates[0];
+        }
+    }
 
     /// <summary>The language chosen in the settings, or null when none was chosen.</summary>
     public static SystemLanguage? StoredLanguage => StoredSettings.GetText(LANGUAGE) switch
@@ -39,6 +52,19 @@ public static class GameSettings
         StoredSettings.SetInt(SOUND_ON, on ? 1 : 0);
         StoredSettings.Flush();
         SoundManager.Instance.SetSFXOn(on);
+    }
+
+    /// <summary>60 or 30 frames a second; a lower rate costs the machine about half as much.</summary>
+    public static void SetFrameRate(int fps)
+    {
+        if (Array.IndexOf(FrameRates, fps) < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(fps), fps, "The game runs at 60 or 30 frames a second.");
+        }
+
+        StoredSettings.SetInt(FRAME_RATE, fps);
+        StoredSettings.Flush();
+        Time.TargetFrameRate = fps;
     }
 
     /// <summary>English or Korean; every text on screen is relabelled at once.</summary>

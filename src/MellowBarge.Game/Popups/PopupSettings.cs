@@ -9,8 +9,8 @@ namespace MellowBarge.Game.Popups;
 
 /// <summary>
 /// The settings: music and effect sounds on or off, English or Korean (every text switches at
-/// once), rating the game, and where the save is kept. It fills itself on open, so the header's
-/// gear opens it.
+/// once), rating the game, 60 or 30 frames a second, and where the save is kept. It fills
+/// itself on open, so the header's gear opens it.
 /// </summary>
 public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
 {
@@ -27,6 +27,9 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
 
     /// <summary>Asks for a rating; only usable when the store page's address is set.</summary>
     public Button? rateBtn;
+
+    /// <summary>One button per frame rate, in the order of <see cref="GameSettings.FrameRates"/>.</summary>
+    public Button?[] frameRateBtns = [];
     public Label? saveTxt;
     public Button? closeBtn;
 
@@ -42,6 +45,12 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         englishBtn?.AddClickAction(() => OnClickLanguage(SystemLanguage.English));
         koreanBtn?.AddClickAction(() => OnClickLanguage(SystemLanguage.Korean));
         rateBtn?.AddClickAction(OnClickRate);
+        for (var i = 0; i < frameRateBtns.Length; i++)
+        {
+            var fps = GameSettings.FrameRates[i];
+            frameRateBtns[i]?.AddClickAction(() => OnClickFrameRate(fps));
+        }
+
         closeBtn?.AddClickAction(OnPopupClose);
     }
 
@@ -79,7 +88,13 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
 
     public void OnClickRate() => AppReviewManager.GoToReview_API(null);
 
-    /// <summary>Shows the stored switches, the language in use, whether rating is possible and the save's place.</summary>
+    public void OnClickFrameRate(int fps)
+    {
+        GameSettings.SetFrameRate(fps);
+        Refresh();
+    }
+
+    /// <summary>Shows the stored switches, the language in use, whether rating is possible, the frame rate and the save's place.</summary>
     public void Refresh()
     {
         if (rateBtn != null)
@@ -92,6 +107,11 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         var korean = LocalizingStringManager.Instance.Language == SystemLanguage.Korean;
         ShowSwitch(englishBtn, null, !korean);
         ShowSwitch(koreanBtn, null, korean);
+        for (var i = 0; i < frameRateBtns.Length; i++)
+        {
+            ShowSwitch(frameRateBtns[i], null, GameSettings.FrameRates[i] == GameSettings.FrameRate);
+        }
+
         if (saveTxt != null)
         {
             var file = EngineRuntime.Current.Settings.FilePath;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Core;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.UI;
@@ -140,24 +141,29 @@ public static class InfoPopupTemplates
 
     private static SceneObject BuildSettings()
     {
-        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 1060f);
+        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 1200f);
         title.SceneObject.AddComponent<LocalizingText>().key = "settings";
 
         var popup = root.AddComponent<PopupSettings>();
         popup.onSprite = Ui.Art("UI/ButtonGreen");
         popup.offSprite = Ui.Art("UI/ButtonGray");
-        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 320f, "UI/IconMusic", "music");
-        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 185f, "UI/IconSound", "sound");
+        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 390f, "UI/IconMusic", "music");
+        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 255f, "UI/IconSound", "sound");
 
-        var language = SettingRow(root, "Language", 50f, "UI/IconGlobe", "language");
+        var language = SettingRow(root, "Language", 120f, "UI/IconGlobe", "language");
         popup.englishBtn = NamedButton(language, "English", 90f, "English");
         popup.koreanBtn = NamedButton(language, "Korean", 280f, "한국어");
 
-        var rate = SettingRow(root, "Rate", -85f, "UI/IconStar", "rate", captionWidth: 380f);
+        var rate = SettingRow(root, "Rate", -15f, "UI/IconStar", "rate", captionWidth: 380f);
         popup.rateBtn = Ui.Button(rate, "Rate", "UI/ButtonOrange", 250f, 0f, 220f, 90f);
         Ui.Bold(popup.rateBtn.SceneObject, "Caption", 0f, 3f, 190f, 60f, 38f).SceneObject.AddComponent<LocalizingText>().key = "rate_now";
 
-        var save = Ui.Box(root, "Save", 0f, -305f, 780f, 230f);
+        var frameRate = SettingRow(root, "FrameRate", -150f, "UI/IconClock", "frame_rate");
+        popup.frameRateBtns = GameSettings.FrameRates
+            .Select((fps, i) => (Button?)NamedButton(frameRate, "Fps" + fps, 90f + (190f * i), fps.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .ToArray();
+
+        var save = Ui.Box(root, "Save", 0f, -375f, 780f, 230f);
         Ui.Image(save, "UI/DialogRow").Type = ImageType.Sliced;
         Ui.Picture(save, "Icon", "UI/IconFolder", -320f, 60f, 70f, 70f);
         Ui.Text(save, "Caption", -40f, 60f, 460f, 64f, 38f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = "save_place";

@@ -41,6 +41,26 @@ public sealed class FirstLoadGameTests
         Assert.NotEqual("Key : level", LocalizingStringManager.GetLangValue("level"));
     }
 
+    // A rate the game does not offer (an edited file, an older build) falls back to 60.
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData(30, 30)]
+    [InlineData(60, 60)]
+    [InlineData(45, 60)]
+    [InlineData(0, 60)]
+    public void TheBootRunsAtTheStoredFrameRate(int? stored, int expected)
+    {
+        using var host = new HeadlessHost();
+        if (stored is { } fps)
+        {
+            host.Runtime.Settings.SetInt(GameSettings.FRAME_RATE, fps);
+        }
+
+        host.Boot(new MellowBargeGame());
+        host.Step();
+        Assert.Equal(expected, Time.TargetFrameRate);
+    }
+
     [Fact]
     public void EnteringTheFirstSceneAgainDoesNotBootTwice()
     {

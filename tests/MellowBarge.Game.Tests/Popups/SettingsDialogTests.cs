@@ -66,6 +66,28 @@ public sealed class SettingsDialogTests : IDisposable
     }
 
     [Fact]
+    public void TheFrameRateButtonsSetStoreAndShowTheRate()
+    {
+        using var f = new PopupFixture(dataFolder: dir);
+        var settings = OpenFromTheGear(f);
+        var (at60, at30) = (settings.frameRateBtns[0]!, settings.frameRateBtns[1]!);
+        Assert.Equal(["60", "30"], new[] { Caption(at60), Caption(at30) });
+        Sprite? Look(Button b) => ((Image)b.TargetGraphic!).Sprite;
+        Assert.Equal([settings.onSprite, settings.offSprite], new[] { Look(at60), Look(at30) });
+
+        f.Click(at30.SceneObject.Rect!);
+        Assert.Equal(30, Time.TargetFrameRate);
+        Assert.Equal(30, StoredSettings.GetInt(GameSettings.FRAME_RATE));
+        Assert.Equal([settings.offSprite, settings.onSprite], new[] { Look(at60), Look(at30) });
+
+        f.Click(at60.SceneObject.Rect!);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Equal(60, StoredSettings.GetInt(GameSettings.FRAME_RATE));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameSettings.SetFrameRate(45));
+        Assert.Equal(60, StoredSettings.GetInt(GameSettings.FRAME_RATE));
+    }
+
+    [Fact]
     public void SwitchingToKoreanRelabelsEveryVisibleTextAtOnceAndTheGameGoesOn()
     {
         using var f = new PopupFixture(dataFolder: dir);

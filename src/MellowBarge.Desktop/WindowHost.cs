@@ -7,7 +7,8 @@ namespace MellowBarge.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable window with the portrait game area kept at 9:16 in its
-/// middle (bars around it), 60 frames a second, pause hooks on focus loss and minimizing,
+/// middle (bars around it), at the game's frame rate (a lower one while paused in the
+/// background), pause hooks on focus loss and minimizing,
 /// and the quit hooks when the window is closed or a stop signal arrives. A start that fails
 /// shows what failed and where the log is, and exits with an error once the window is closed.
 /// </summary>
@@ -32,6 +33,16 @@ public static class WindowHost
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
+
+    /// <summary>Frames a second while the window is in the background (unfocused, still visible) or minimized: the game is paused then.</summary>
+    public const int BackgroundFrameRate = 15;
+
+    /// <summary>The rate the window runs at: the game's, or at most <see cref="BackgroundFrameRate"/> while it is away.</summary>
+    public static int FrameRateFor(int target, bool away)
+    {
+        var rate = Math.Max(1, target);
+        return away ? Math.Min(rate, BackgroundFrameRate) : rate;
     }
 
     public static int Run(LaunchOptions options, AppInfo app, IGame game, StopSignals? stop = null)
@@ -101,17 +112,11 @@ public static class WindowHost
         var frames = 0;
         var focused = Raylib.IsWindowFocused();
         var paused = false;
-        var fps = runtime.Time.TargetFrameRate;
+        var fps = FrameRateFor(runtime.Time.TargetFrameRate, away: false);
         string? shownScene = null;
         var stats = options.DrawStats ? new DrawStats() : null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
         {
-            if (runtime.Time.TargetFrameRate != fps)
-            {
-                fps = runtime.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(1, fps));
-            }
-
             // Pause when the window loses focus or is minimized; resume only after a pause.
             var nowFocused = Raylib.IsWindowFocused();
             var away = Raylib.IsWindowMinimized() || (focused && !nowFocused);
@@ -135,10 +140,17 @@ public static class WindowHost
                 }
             }
 
+            var rate = FrameRateFor(runtime.Time.TargetFrameRate, paused);
+            if (rate != fps)
+            {
+                fps = rate;
+                Raylib.SetTargetFPS(fps);
+            }
+
             var area = UpdateArea(runtime, renderer);
             input.Poll(runtime.UI.Input, area.X, area.Y, area.Height);
 
-            var dt = frames == 0 ? 1f / Math.Max(1, fps) : Raylib.GetFrameTime();
+            var dt = frames == 0 ? 1f / fps : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             ClearWindow(area, runtime.UI.ClearColor);
             runtime.Frame(dt);

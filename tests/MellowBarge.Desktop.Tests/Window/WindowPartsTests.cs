@@ -15,6 +15,15 @@ public sealed class WindowPartsTests
     public void TheGameAreaIsTheLargestCentredPortrait(int w, int h, int x, int y, int aw, int ah)
         => Assert.Equal((x, y, aw, ah), WindowHost.GameArea(w, h));
 
+    [Theory]
+    [InlineData(60, false, 60)]
+    [InlineData(30, false, 30)]
+    [InlineData(60, true, WindowHost.BackgroundFrameRate)]
+    [InlineData(10, true, 10)]
+    [InlineData(0, false, 1)]
+    public void TheWindowRunsAtTheGamesRateAndSlowerWhileAway(int target, bool away, int expected)
+        => Assert.Equal(expected, WindowHost.FrameRateFor(target, away));
+
     [Fact]
     public void SvgPicturesRasterizeAtTheRequestedScale()
     {

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using MellowBarge.Engine;
+using MellowBarge.Game.Bundles;
+
+namespace MellowBarge.Game.Tests.Bundles;
+
+/// <summary>The loader against a real HTTP server on this machine, in every way a server can fail.</summary>
+public sealed class BundleDownloadTests : IDisposable
+{
+    private static readonly Dictionary<string, byte[]> NewContent = BundleWorld.Pack(("characters", "v2 art"), ("foods", "v2 food"));
+
+    private readonly BundleWorld world = new(("characters", "v1 art"), ("foods", "v1 food"));
+    private readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        world.Dispose();
+    }
+
+    private static BundleHash HashOf(string bundle) => BundleHash.Of(NewContent[bundle]);
+
+    [Fact]
+    public void AVerifiedNetworkFetchesTheManifestThenTheBundleFromTheServersFolderAndCachesIt()
+    {
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent));
+        world.UseServer(server.BaseUrl);
+
+        world.Init();
+        Assert.True(AssetBundleManager.IsReady());
+        Assert.Equal(HashOf("characters"), AssetBundleManager.GetHash128("characters"));
+        var progress = new List<float>();
+        var answered = false;
+        AssetBundle? bundle = null;
+        AssetBundleManager.GetAssetBundle("characters", progress.Add, b => (bundle, answered) = (b, true));
+        world.StepWhile(() => !answered);
+
+        Assert.Equal("v2 art", BundleWorld.TextOf(bundle, "characters"));
+        Assert.Equal(
+            [BundleWorld.ServerFolder + "Android", BundleWorld.ServerFolder + "characters"],
+            server.Requests);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Contains(Path.Combine("characters", HashOf("characters").Hex + ".bundle"), world.CacheFiles());
+        Assert.DoesNotContain(world.CacheFiles(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> FailingServers => new() { "404", "500", "closed", "stall at 0", "stall mid-body", "corrupt body", "wrong version" };
+
+    private static LoopbackReply Failing(string mode) => mode switch
+    {
+        "404" => LoopbackReply.Text("gone", 404),
+        "500" => LoopbackReply.Text("broken", 500),
+        "closed" => LoopbackReply.Closed(),
+        "stall at 0" => LoopbackReply.Quiet(),
+        "stall mid-body" => new LoopbackReply { Body = NewContent["characters"], StallAfterBytes = 100 },
+        "corrupt body" => new LoopbackReply { Body = NewContent["characters"].Select(b => (byte)~b).ToArray() },
+        "wrong version" => new LoopbackReply { Body = NewContent["foods"] },
+        _ => throw new ArgumentOutOfRangeException(nameof(mode)),
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingServers))]
+    public void AFailedDownloadFallsBackToTheShippedCopyAndLeavesTheOldCachedVersion(string mode)
+    {
+        // A version from an earlier run is in the cache; the server now lists a newer one but fails to deliver it.
+        var old = BundleWorld.Pack(("characters", "v1.5 art"))["characters"];
+        var oldFile = Path.Combine(world.CacheFolder, "characters", BundleHash.Of(old).Hex + ".bundle");
+        Directory.CreateDirectory(Path.GetDirectoryName(oldFile)!);
+        File.WriteAllBytes(oldFile, old);
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal) ? Failing(mode) : null));
+        world.UseServer(server.BaseUrl);
+
+        world.Init();
+        var bundle = world.Fetch("characters");
+
+        Assert.Equal("v1 art", BundleWorld.TextOf(bundle, "characters"));
+        Assert.Contains(log.Warnings, l => l.Contains("Bundle \"characters\"", StringComparison.Ordinal) && l.Contains("using the shipped copy", StringComparison.Ordinal));
+        Assert.True(File.Exists(oldFile));
+        Assert.DoesNotContain(world.CacheFiles(), f => f.Contains(HashOf("characters").Hex, StringComparison.Ordinal) || f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANewVersionReplacesTheOldCachedOneOnlyOnceItIsVerified()
+    {
+        var old = BundleWorld.Pack(("characters", "v1.5 art"))["characters"];
+        var oldFile = Path.Combine(world.CacheFolder, "characters", BundleHash.Of(old).Hex + ".bundle");
+        Directory.CreateDirectory(Path.GetDirectoryName(oldFile)!);
+        File.WriteAllBytes(oldFile, old);
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent));
+        world.UseServer(server.BaseUrl);
+
+        world.Init();
+        Assert.Equal("v2 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
+        Assert.False(File.Exists(oldFile));
+    }
+
+    [Fact]
+    public void ASecondRunWithTheSameVersionTakesTheCachedCopyWithoutARequest()
+    {
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent));
+        world.UseServer(server.BaseUrl);
+        world.Init();
+        Assert.Equal("v2 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
+
+        // The next run: the manifest is fetched again (the network is verified), the bundle is not.
+        using var next = new HeadlessHost();
+        BundleSettings.Current = world.Settings;
+        next.Runtime.Scenes.Register("Empty", _ => { });
+        next.Runtime.Scenes.LoadNow("Empty");
+        AssetBundleManager.InitAssetBundleLoader();
+        StepWhile(next, AssetBundleManager.IsReading);
+        AssetBundle? bundle = null;
+        var answered = false;
+        AssetBundleManager.GetAssetBundle("characters", null, b => (bundle, answered) = (b, true));
+        StepWhile(next, () => !answered);
+
+        Assert.Equal("v2 art", BundleWorld.TextOf(bundle, "characters"));
+        Assert.Equal(1, server.Requests.Count(p => p.EndsWith("/characters", StringComparison.Ordinal)));
+        Assert.Equal(2, server.Requests.Count(p => p.EndsWith("/Android", StringComparison.Ordinal)));
+    }
+
+    private static void StepWhile(HeadlessHost host, Func<bool> waiting)
+    {
+        var clock = Stopwatch.StartNew();
+        while (waiting())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30));
+            host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void A500ForTheManifestFallsBackToTheShippedManifestAndItsCopies()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Text("broken", 500));
+        world.UseServer(server.BaseUrl);
+
+        world.Init();
+        Assert.True(AssetBundleManager.IsReady());
+        Assert.Equal("v1 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
+        Assert.Equal([BundleWorld.ServerFolder + "Android"], server.Requests);
+    }
+
+    [Fact]
+    public void ADownloadStuckAtItsFirstByteIsAbortedOnlyAfterEightSecondsByDefault()
+    {
+        world.Settings.StallTimeout = BundleDownload.DefaultStallTimeout;
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal) ? LoopbackReply.Quiet() : null));
+        world.UseServer(server.BaseUrl);
+        world.Init();
+
+        var clock = Stopwatch.StartNew();
+        var bundle = world.Fetch("characters");
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 8.0, 20.0);
+        Assert.Equal("v1 art", BundleWorld.TextOf(bundle, "characters"));
+    }
+
+    [Fact]
+    public void StoppingTheFetchAbortsTheDownloadAndLeavesNoPartialFile()
+    {
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal)
+            ? new LoopbackReply { Body = NewContent["characters"], StallAfterBytes = 100 }
+            : null));
+        world.UseServer(server.BaseUrl);
+        world.Settings.StallTimeout = TimeSpan.FromMinutes(5);
+        world.Init();
+        var answered = false;
+        var progress = 0f;
+        AssetBundleManager.GetAssetBundle("characters", p => progress = p, _ => answered = true);
+        world.StepWhile(() => progress == 0f);
+        Assert.Contains(world.CacheFiles(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+
+        Game.Scenes.StaticRoutine.instance.StopAllTasks();
+
+        Assert.False(answered);
+        Assert.DoesNotContain(world.CacheFiles(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+}

@@ -20,7 +20,7 @@ public sealed class LaunchParserTests
     public void ReadsEveryOption()
     {
         var o = LaunchParser.Parse(
-            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280", "--adverts", "house", "--audio-log", "/tmp/a.log"],
+            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280", "--adverts", "house", "--audio-log", "/tmp/a.log", "--content-url", "https://cdn.example.org/game"],
             out var error,
             out _);
         Assert.Null(error);
@@ -32,6 +32,7 @@ public sealed class LaunchParserTests
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(MellowBarge.Game.Services.AdProvider.House, o.Adverts);
         Assert.Equal("/tmp/a.log", o.AudioLog);
+        Assert.Equal("https://cdn.example.org/game", o.ContentUrl);
     }
 
     [Theory]
@@ -52,6 +53,9 @@ public sealed class LaunchParserTests
     [InlineData("--report", "/tmp/.csv/")]
     [InlineData("--audio-log", "/no-such-folder-for-mb/audio.log")]
     [InlineData("--audio-log", "/tmp")]
+    [InlineData("--content-url", "http://cdn.example.org")]
+    [InlineData("--content-url", "ftp://127.0.0.1/")]
+    [InlineData("--content-url", "cdn.example.org")]
     public void RejectsBadInputWithOneLine(params string[] args)
     {
         var o = LaunchParser.Parse(args, out var error, out _);

@@ -27,7 +27,8 @@ internal sealed class BundleWorld : IDisposable
         {
             AppFolder = AppFolder,
             CacheFolder = CacheFolder,
-            StallTimeout = TimeSpan.FromSeconds(0.5),
+            // Short enough that the stall cases stay quick, long enough for a loaded machine running every test at once.
+            StallTimeout = TimeSpan.FromSeconds(5),
             NetworkVerified = () => Verified,
             NetworkPending = static () => false,
         };

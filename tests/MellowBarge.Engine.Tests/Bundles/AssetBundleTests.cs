@@ -1,0 +1,130 @@
+using System.IO.Compression;
+using System.Text;
+using MellowBarge.Engine;
+
+namespace MellowBarge.Engine.Tests.Bundles;
+
+public sealed class AssetBundleTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("bundle-").FullName;
+    private readonly HeadlessHost host = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("characters", true)]
+    [InlineData("chapter_1.v2-b", true)]
+    [InlineData("Android", true)]
+    [InlineData("../x", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("..", false)]
+    [InlineData("a..b", false)]
+    [InlineData(".", false)]
+    [InlineData("", false)]
+    [InlineData("name with space", false)]
+    [InlineData("caf\u00e9", false)]
+    public void OnlyPlainNamesAreBundleNames(string name, bool valid) => Assert.Equal(valid, BundleName.IsValid(name));
+
+    [Theory]
+    [InlineData("Character/Stage01.svg", true)]
+    [InlineData("../outside.txt", false)]
+    [InlineData("a/../../outside.txt", false)]
+    [InlineData("/etc/passwd", false)]
+    public void APathMadeFromOutsideInputMustStayUnderItsFolder(string relative, bool inside)
+        => Assert.Equal(inside, BundleName.Under(root, relative) is not null);
+
+    private string Zip(params (string Entry, string Text)[] entries)
+    {
+        var file = Path.Combine(root, Guid.NewGuid().ToString("N"));
+        File.WriteAllBytes(file, AssetBundleBuilder.Pack(entries.Select(e => (e.Entry, Encoding.UTF8.GetBytes(e.Text)))));
+        return file;
+    }
+
+    [Fact]
+    public void ABundleIsUnpackedMountedInFrontOfTheShippedContentAndUnloadedAgain()
+    {
+        var shipped = Path.Combine(root, "shipped");
+        Directory.CreateDirectory(Path.Combine(shipped, "Notes"));
+        File.WriteAllText(Path.Combine(shipped, "Notes", "a.txt"), "shipped");
+        var store = host.Runtime.Resources;
+        store.AddRoot(shipped);
+        Assert.Equal("shipped", store.Load<TextAsset>("Notes/a")!.Text);
+
+        var bundle = AssetBundle.Open("notes", Zip(("Notes/a.txt", "from the bundle")), Path.Combine(root, "unpacked"), store, out var error)!;
+        Assert.Null(error);
+        var own = bundle.LoadAsset<TextAsset>("Notes/a")!;
+        Assert.Equal("from the bundle", own.Text);
+        bundle.Mount();
+        Assert.Equal("from the bundle", store.Load<TextAsset>("Notes/a")!.Text);
+
+        bundle.Unload(unloadAllLoadedObjects: true);
+        Assert.True(bundle.IsDestroyed);
+        Assert.True(own.IsDestroyed);
+        Assert.Equal("shipped", store.Load<TextAsset>("Notes/a")!.Text);
+        Assert.Null(bundle.LoadAsset<TextAsset>("Notes/a"));
+    }
+
+    [Theory]
+    [InlineData("../evil.txt")]
+    [InlineData("Notes/../../evil.txt")]
+    [InlineData("/tmp/evil.txt")]
+    [InlineData("..\\evil.txt")]
+    public void AZipWithAnEntryOutsideItsFolderIsNoBundleAndWritesNothing(string entry)
+    {
+        var file = Path.Combine(root, "bad.zip");
+        using (var zip = ZipFile.Open(file, ZipArchiveMode.Create))
+        {
+            zip.CreateEntry("Notes/fine.txt");
+            using var stream = zip.CreateEntry(entry).Open();
+            stream.Write("evil"u8);
+        }
+
+        var unpacked = Path.Combine(root, "cache", "bad", "unpacked");
+        Assert.Null(AssetBundle.Open("bad", file, unpacked, host.Runtime.Resources, out var error));
+        Assert.Contains("outside", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(unpacked));
+        Assert.Empty(Directory.EnumerateFiles(root, "evil.txt", SearchOption.AllDirectories));
+        Assert.False(File.Exists("/tmp/evil.txt"));
+    }
+
+    [Fact]
+    public void AFileThatIsNoZipIsNoBundle()
+    {
+        var file = Path.Combine(root, "junk");
+        File.WriteAllText(file, "not a zip at all");
+        Assert.Null(AssetBundle.Open("junk", file, Path.Combine(root, "u"), host.Runtime.Resources, out var error));
+        Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void ClearingOtherVersionsKeepsTheOneInUseAndItsFiles()
+    {
+        var cache = new BundleCache(Path.Combine(root, "cache"));
+        var kept = BundleHash.Of("new"u8);
+        var old = BundleHash.Of("old"u8);
+        foreach (var hash in new[] { kept, old })
+        {
+            cache.Commit("art", WriteDownload(cache, hash.Hex), hash);
+            Directory.CreateDirectory(cache.UnpackFolderOf("art", hash));
+        }
+
+        cache.ClearOtherVersions("art", kept);
+
+        Assert.Equal([kept], cache.Versions("art"));
+        Assert.True(Directory.Exists(cache.UnpackFolderOf("art", kept)));
+        Assert.False(Directory.Exists(cache.UnpackFolderOf("art", old)));
+        Assert.Throws<ArgumentException>(() => cache.FolderOf("../art"));
+    }
+
+    private static string WriteDownload(BundleCache cache, string text)
+    {
+        var file = cache.NewDownloadFile("art");
+        File.WriteAllText(file, text);
+        return file;
+    }
+}

@@ -67,6 +67,19 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>
         return started;
     }
 
+    // The worker thread writes into the data folder: a run that ends waits for it, so nothing is written after.
+    protected override void OnAppQuit()
+    {
+        try
+        {
+            started?.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException ex)
+        {
+            Log.Exception(ex.InnerException ?? ex, "analytics");
+        }
+    }
+
     private void InitAnalytics(LocalAnalytics analytics, string deviceId)
     {
         analytics.SetAnalyticsCollectionEnabled(true);

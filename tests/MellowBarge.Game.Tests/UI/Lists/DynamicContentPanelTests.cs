@@ -156,14 +156,24 @@ public sealed class DynamicContentPanelTests : ListFixture
         Assert.True(panel.IsSnapping);
         Assert.True(MathF.Abs(panel.Velocity) <= 2f, $"snapped at {panel.Velocity} a frame");
         var start = content.AnchoredPosition.Y;
-        host.RunFrames(12);
+        var path = new List<float>();
+        for (var frame = 0; frame < 22; frame++)
+        {
+            host.Step();
+            path.Add(content.AnchoredPosition.Y);
+        }
+
         Assert.True(panel.IsSnapping, "the snap ended before 0.4 s");
-        host.RunFrames(13);
+        host.RunFrames(3);
         Assert.False(panel.IsSnapping);
+        var goal = content.AnchoredPosition.Y;
         var centred = panel.GetMostCenterItem();
         var r = panel.ItemRects[centred];
-        Assert.Equal(-r.Y - 500f, content.AnchoredPosition.Y, 1);
-        Assert.True(MathF.Abs(content.AnchoredPosition.Y - start) <= 100f);
+        Assert.Equal(-r.Y - 500f, goal, 1);
+        Assert.InRange(MathF.Abs(goal - start), 5f, 100f);
+
+        // Ease-out: at half the time (12 frames of 24) three quarters of the way are behind it.
+        Assert.Equal(start + ((goal - start) * 0.75f), path[11], 0.5f);
     }
 
     [Fact]

@@ -163,7 +163,9 @@ public sealed class DynamicScrollTests : ListFixture
         Assert.True(grid.IsSnapping);
         Assert.True(lastSpeed * MathF.Pow(0.135f, host.FrameTime) < 400f);
 
-        host.RunFrames((int)MathF.Ceiling(DynamicScroll<TestRecord>.SNAP_SECONDS * 60f) + 1);
+        host.RunFrames(28);
+        Assert.True(grid.IsSnapping, "the snap ended before half a second");
+        host.RunFrames(3);
         Assert.False(grid.IsSnapping);
         var selected = grid.GetSelectedItem();
         // The selected record's centre is the viewport's centre line.

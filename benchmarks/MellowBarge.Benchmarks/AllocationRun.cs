@@ -2,15 +2,21 @@ using System.Globalization;
 
 namespace MellowBarge.Benchmarks;
 
-/// <summary>Counts the managed bytes allocated on the frame thread over a run of gallery frames, per frame phase.</summary>
+/// <summary>Counts the managed bytes allocated on the frame thread over a run of frames of one screen, per frame phase.</summary>
 internal static class AllocationRun
 {
     private static readonly string[] PhaseNames = ["frame start and input", "steps, tasks and animation", "late steps, layout and drawing", "end-of-frame tasks", "destroys"];
 
-    public static int Run(int frames, bool gameScreen = false)
+    /// <param name="screen">"gallery", "game screen" or "grid fling".</param>
+    public static int Run(int frames, string screen)
     {
-        using IFrameSource gallery = gameScreen ? new GameScreenFrames() : new GalleryFrames();
-        var runtime = gallery.Host.Runtime;
+        using IFrameSource source = screen switch
+        {
+            "game screen" => new GameScreenFrames(),
+            "grid fling" => new GridFlingFrames(),
+            _ => new GalleryFrames(),
+        };
+        var runtime = source.Host.Runtime;
         var phases = new long[PhaseNames.Length];
         long mark = 0;
         void Lap(int phase)
@@ -25,7 +31,7 @@ internal static class AllocationRun
         runtime.AnimationPhase += () => Lap(1);
         runtime.DrawPhase += () => Lap(2);
         runtime.FrameEnded += () => Lap(3);
-        gallery.Host.Step();
+        source.Step();
         Array.Clear(phases);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -33,13 +39,18 @@ internal static class AllocationRun
         for (var i = 0; i < frames; i++)
         {
             mark = GC.GetAllocatedBytesForCurrentThread();
-            gallery.Host.Step();
+            source.Step();
             Lap(4);
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"{(gameScreen ? "game screen" : "gallery")}, {frames} frames: {bytes} bytes allocated ({bytes / (double)frames:0.#} per frame), {GC.CollectionCount(0) - gcBefore} gen-0 collections, {gallery.Renderer.Vertices} vertices drawn per frame"));
+        Console.WriteLine(string.Create(c, $"{screen}, {frames} frames: {bytes} bytes allocated ({bytes / (double)frames:0.#} per frame), {GC.CollectionCount(0) - gcBefore} gen-0 collections, {source.Renderer.Vertices} vertices drawn per frame"));
+        if (source.Summary is { } summary)
+        {
+            Console.WriteLine("  " + summary);
+        }
+
         for (var i = 0; i < phases.Length; i++)
         {
             Console.WriteLine(string.Create(c, $"  {PhaseNames[i]}: {phases[i]} bytes"));

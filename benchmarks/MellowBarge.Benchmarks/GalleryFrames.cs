@@ -50,4 +50,10 @@ internal interface IFrameSource : IDisposable
     HeadlessHost Host { get; }
 
     DiscardingRenderer Renderer { get; }
+
+    /// <summary>One frame, with whatever input the screen is fed.</summary>
+    void Step() => Host.Step();
+
+    /// <summary>What the frames did besides allocating, or null.</summary>
+    string? Summary => null;
 }

@@ -5,17 +5,24 @@ namespace MellowBarge.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "alloc [frames]" (or "game-alloc [frames]" for the busiest game screen) runs the gallery headless and reports the managed bytes its frames
-    /// allocate; "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
+    /// "alloc [frames]" (or "game-alloc [frames]" for the busiest game screen, "grid-alloc [frames]"
+    /// for a thousand-record grid being flung) runs the gallery headless and reports the managed
+    /// bytes its frames allocate; "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
     /// "disk-full-run DIR" run the built game and check its saves; anything else goes to
     /// BenchmarkDotNet (for example --filter '*').
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] is "alloc" or "game-alloc")
+        if (args.Length > 0 && args[0] is "alloc" or "game-alloc" or "grid-alloc")
         {
             var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
-            return AllocationRun.Run(frames, gameScreen: args[0] == "game-alloc");
+            var screen = args[0] switch
+            {
+                "game-alloc" => "game screen",
+                "grid-alloc" => "grid fling",
+                _ => "gallery",
+            };
+            return AllocationRun.Run(frames, screen);
         }
 
         if (args.Length > 0 && args[0] == "save-load")

@@ -25,9 +25,6 @@ public sealed class FoodCardItem : DynamicScrollItem<FoodCard>
     public Color nameColor = Color.White;
     public Color lockedNameColor = Color.White;
 
-    /// <summary>Every stage's food picture, stage 1 first.</summary>
-    public Sprite?[] foodSprites = [];
-
     protected override void OnCreate() => button?.AddClickAction(OnClick);
 
     public override void Refresh()
@@ -45,8 +42,8 @@ public sealed class FoodCardItem : DynamicScrollItem<FoodCard>
 
         if (food != null)
         {
-            var at = data.Stage - 1;
-            food.Sprite = at >= 0 && at < foodSprites.Length ? foodSprites[at] : null;
+            food.Sprite = data.Food;
+            food.Enabled = data.Food != null;
             food.Color = found ? Color.White : Silhouette;
         }
 

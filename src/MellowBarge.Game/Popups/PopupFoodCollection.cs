@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Data;
+using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
@@ -25,14 +26,14 @@ public sealed class PopupFoodCollection : Popup, ISelfFillingPopup, ILocalizedTe
     /// <summary>The cards shown, stage 1 first.</summary>
     public IReadOnlyList<FoodCard> Cards => cards;
 
-    /// <summary>One card per stage of the table, found when the record has that stage open.</summary>
+    /// <summary>One card per stage of the table, found when the record has that stage open; pictures are read now, after the boot has mounted them.</summary>
     public static FoodCard[] Collect(PlayerStageData record)
     {
         var stages = SpecDataManager.Instance.stage.Keys;
         var result = new FoodCard[stages.Count];
         for (var i = 0; i < result.Length; i++)
         {
-            result[i] = new FoodCard(stages[i], record.IsOpenStage(stages[i]));
+            result[i] = new FoodCard(stages[i], record.IsOpenStage(stages[i]), FoodArt.Load(stages[i]));
         }
 
         return result;

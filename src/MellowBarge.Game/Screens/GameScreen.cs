@@ -173,7 +173,7 @@ public static class GameScreen
     }
 
     /// <summary>Every stage's food image, stage 1 first.</summary>
-    public static Sprite?[] FoodSprites() => Enumerable.Range(1, StageCount).Select(n => Ui.Art($"Food/Food{n:00}")).ToArray();
+    public static Sprite?[] FoodSprites() => Enumerable.Range(1, StageCount).Select(FoodArt.Load).ToArray();
 
     /// <summary>The header; returns its coin icon, where reward coins fly to.</summary>
     private static UIRect BuildHeader(SceneObject canvas)

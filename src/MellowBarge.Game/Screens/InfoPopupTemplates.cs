@@ -244,7 +244,7 @@ public static class InfoPopupTemplates
         button.DisabledTint = Color.White;
         root.AddComponent<ButtonSFXPlay>().sfxType = E_SFX.sfx_button;
 
-        var food = Ui.Picture(root, "Food", "Food/Food01", 0f, 36f, 170f, 170f);
+        var food = Ui.Image(Ui.Box(root, "Food", 0f, 36f, 170f, 170f), null);
         food.PreserveAspect = true;
         var lockIcon = Ui.Picture(root, "Lock", "UI/IconLock", 0f, 36f, 84f, 84f).SceneObject;
         var name = Ui.Text(root, "Name", 0f, -100f, 226f, 76f, 34f, Ui.Ink);
@@ -261,7 +261,6 @@ public static class InfoPopupTemplates
         item.button = button;
         item.nameColor = Ui.Ink;
         item.lockedNameColor = Ui.Ink.WithAlpha(0.55f);
-        item.foodSprites = GameScreen.FoodSprites();
         return root;
     }
 }

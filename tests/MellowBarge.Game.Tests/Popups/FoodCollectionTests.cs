@@ -1,8 +1,10 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Tests.Gameplay;
 using MellowBarge.Game.Tests.UI;
 using MellowBarge.Game.UI;
@@ -16,6 +18,9 @@ public sealed class FoodCollectionTests : IDisposable
     public FoodCollectionTests()
     {
         f = new PopupFixture(loadScreen: false, testDialogs: false);
+        // The foods come in a content bundle, mounted as the boot does.
+        var content = StaticRoutine.instance.StartTask(GameContent.Load());
+        Assert.True(f.Host.RunUntil(() => content.IsDone, 600), "the content bundles did not load");
         // Stage 5 is open while 4 is not: each stage's own entry says whether it was found.
         foreach (var stage in new[] { 2, 3, 5 })
         {
@@ -54,13 +59,15 @@ public sealed class FoodCollectionTests : IDisposable
         Assert.Equal("Found 4 of 20", dialog.foundTxt!.Text);
 
         var carrot = Card(dialog, 2);
-        Assert.Same(Resources.Load<Sprite>("Food/Food02"), carrot.food!.Sprite);
+        Assert.NotNull(carrot.food!.Sprite);
+        Assert.Same(Resources.Load<Sprite>("Food/Food02"), carrot.food.Sprite);
         Assert.Equal(Color.White, carrot.food.Color);
         Assert.Equal("Carrot Cake", carrot.foodName!.Text);
         Assert.False(carrot.lockIcon!.ActiveSelf);
 
         var locked = Card(dialog, 4);
-        Assert.Same(Resources.Load<Sprite>("Food/Food04"), locked.food!.Sprite);
+        Assert.NotNull(locked.food!.Sprite);
+        Assert.Same(Resources.Load<Sprite>("Food/Food04"), locked.food.Sprite);
         Assert.Equal(FoodCardItem.Silhouette, locked.food.Color);
         Assert.Equal("Locked", locked.foodName!.Text);
         Assert.True(locked.lockIcon!.ActiveSelf);

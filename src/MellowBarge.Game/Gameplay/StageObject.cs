@@ -134,13 +134,17 @@ public sealed class StageObject : Component, ILocalizedText
         PlayerLevelUp(PlayerDataManager.GetLevel.level);
     }
 
-    /// <summary>The row's texts in the current language: name, unlock level and yield per batch.</summary>
+    /// <summary>The row's texts in the current language: name, unlock level, yield per batch and the reset badge.</summary>
     public void Relabel()
     {
         var openLevel = specStage?.openLevel ?? 0;
         SetText(openStageDesc, LocalizingStringManager.GetLangValueParam("open_stage", openLevel.ToString(CultureInfo.InvariantCulture)));
         SetText(achiveStorage, LocalizingStringManager.GetLangValueParam("sec_gold", cellIndex > 0 ? stageLevel.product.ToUnit() : "0"));
         SetText(cellDesc, LocalizingStringManager.GetLangValueParam("stage_name", stageId.ToString(CultureInfo.InvariantCulture)));
+        if (isOpen)
+        {
+            SetResetText();
+        }
     }
 
     public void PlayerLevelUp(int level)
@@ -214,7 +218,14 @@ public sealed class StageObject : Component, ILocalizedText
 
         var reset = PlayerDataManager.Instance.GetStageReset(stageId);
         resetObj?.SetActive(reset > 0);
-        SetText(resetTxt, notAllOpen ? reset.ToString(CultureInfo.InvariantCulture) : "Max");
+        SetResetText();
+    }
+
+    /// <summary>The reset badge: the resets so far while cells are left to open, then "Max" in the current language.</summary>
+    private void SetResetText()
+    {
+        var notAllOpen = cellIndex < SpecUtil.GetOption.maxCell;
+        SetText(resetTxt, notAllOpen ? PlayerDataManager.Instance.GetStageReset(stageId).ToString(CultureInfo.InvariantCulture) : LocalizingStringManager.GetLangValue("max"));
     }
 
     public void OnClickLevelUp()

@@ -1,6 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Autoplay;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Tests.UI;
 using MellowBarge.Game.UI;
@@ -51,6 +52,11 @@ public sealed class StageRowTests : IDisposable
         Assert.Equal(maxed, row.maxResetObj!.ActiveSelf);
         Assert.Equal(text, row.resetTxt!.Text);
         Assert.Equal(badge, row.resetObj!.ActiveSelf);
+
+        // The badge's word follows the language like the rest of the row.
+        LocalizingStringManager.Instance.SetLanguage(SystemLanguage.Korean);
+        Assert.Equal("최대", row.resetTxt.Text);
+        Assert.Equal("스테이지 1", row.cellDesc!.Text);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace MellowBarge.Benchmarks;
@@ -8,7 +9,8 @@ public static class Program
     /// "alloc [frames]" (or "game-alloc [frames]" for the busiest game screen, "grid-alloc [frames]"
     /// for a thousand-record grid being flung) runs the gallery headless and reports the managed
     /// bytes its frames allocate; "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
-    /// "disk-full-run DIR" run the built game and check its saves; anything else goes to
+    /// "disk-full-run DIR" run the built game and check its saves; "record-run SAVE FRAMES SEED OUT"
+    /// plays a saved game with the bot and writes the record it ends with; anything else goes to
     /// BenchmarkDotNet (for example --filter '*').
     /// </summary>
     public static int Main(string[] args)
@@ -41,6 +43,11 @@ public static class Program
 
             int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) && v > 0 ? v : fallback;
             return SaveRuns.KillRun(Arg(1, 60), Arg(2, 6), Arg(3, 70), Arg(4, 1));
+        }
+
+        if (args.Length > 4 && args[0] == "record-run")
+        {
+            return RecordRun.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), args[4]);
         }
 
         if (args.Length > 1 && args[0] == "disk-full-run")

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
@@ -36,7 +37,7 @@ public sealed class GameSounds : Component
 
     protected override void OnFirstFrame() => SoundManager.Instance.PlayBGM(bgm);
 
-    private void OnCoin(BigInteger amount) => SoundManager.Instance.PlaySFX(coinSound);
+    private void OnCoin(Money amount) => SoundManager.Instance.PlaySFX(coinSound);
 
     private void OnLevel(int level) => SoundManager.Instance.PlaySFX(levelUpSound);
 

@@ -87,7 +87,7 @@ public static class PlayPolicy
     public static double CurrentIncome()
     {
         var record = PlayerDataManager.GetPlayerData;
-        return IncomeModel.Income(IncomeModel.ProductionRate(record.stage.stageList), IncomeModel.LineRate(record.line.level), record.goods.storage);
+        return IncomeModel.Income(IncomeModel.ProductionRate(record.stage.stageList), IncomeModel.LineRate(record.line.level), record.goods.storage.Big);
     }
 
     /// <summary>Coins that bring a stage from one cell back to all cells after one more reset.</summary>
@@ -137,7 +137,7 @@ public static class PlayPolicy
         var stages = record.stage.stageList;
         var production = IncomeModel.ProductionRate(stages);
         var line = IncomeModel.LineRate(record.line.level);
-        var storage = record.goods.storage;
+        var storage = record.goods.storage.Big;
         var income = IncomeModel.Income(production, line, storage);
         var offers = new List<Offer>(stages.Count + 1);
 

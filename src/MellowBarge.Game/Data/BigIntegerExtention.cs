@@ -67,8 +67,24 @@ public static class BigIntegerExtention
             return false;
         }
 
-        ReadOnlySpan<char> s = digits[..length];
-        if (num < 1000)
+        return WriteUnit(digits[..length], num < 1000, destination, out written);
+    }
+
+    /// <summary><see cref="TryWriteUnit(BigInteger, Span{char}, out int)"/> for an amount held as <see cref="Money"/>.</summary>
+    public static bool TryWriteUnit(this Money num, Span<char> destination, out int written)
+    {
+        written = 0;
+        Span<char> digits = stackalloc char[512];
+        return num.TryFormat(digits, out var length)
+            ? WriteUnit(digits[..length], num < 1000, destination, out written)
+            : num.Big.TryWriteUnit(destination, out written);
+    }
+
+    // The unit notation of a number's decimal digits (sign included).
+    private static bool WriteUnit(ReadOnlySpan<char> s, bool belowThousand, Span<char> destination, out int written)
+    {
+        written = 0;
+        if (belowThousand)
         {
             if (s.Length > destination.Length)
             {

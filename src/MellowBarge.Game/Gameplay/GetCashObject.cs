@@ -16,7 +16,7 @@ public sealed class GetCashObject : Component
 
     protected override void OnCreate() => rect = SceneObject.Rect;
 
-    public void OnCoin(BigInteger amount)
+    public void OnCoin(Money amount)
     {
         var r = rect ?? SceneObject.Rect;
         if (r != null)

@@ -125,12 +125,12 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
         SetCoin(PlayerDataManager.Coin);
     }
 
-    public void SetStorage(BigInteger amount)
+    public void SetStorage(Money amount)
     {
         storageTxt.SetUnit(amount);
     }
 
-    public void SetCoin(BigInteger amount)
+    public void SetCoin(Money amount)
     {
         if (levelUpBtn?.TargetGraphic is { } graphic)
         {

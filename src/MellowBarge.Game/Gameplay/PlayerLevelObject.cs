@@ -39,7 +39,7 @@ public sealed class PlayerLevelObject : Component, ILocalizedText
         PlayerLevelUp();
     }
 
-    public void SetCoin(BigInteger coins)
+    public void SetCoin(Money coins)
     {
         coinTxt.SetUnit(coins);
 

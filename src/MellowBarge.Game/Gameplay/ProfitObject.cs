@@ -13,12 +13,12 @@ public sealed class ProfitObject : Component
     private Vector2 toPos;
     private float lerp;
     private float speed;
-    private BigInteger profit;
+    private Money profit;
     private bool isSpawn;
     private UIRect? thisTransform;
     private Vector2 spawnPos;
 
-    public BigInteger Profit => profit;
+    public Money Profit => profit;
 
     public bool IsSpawn => isSpawn;
 
@@ -37,7 +37,7 @@ public sealed class ProfitObject : Component
         speed = 1f / SpecUtil.GetOption.lineMoveDuration;
     }
 
-    public void StartMove(Sprite? image, BigInteger amount)
+    public void StartMove(Sprite? image, Money amount)
     {
         if (icon != null)
         {

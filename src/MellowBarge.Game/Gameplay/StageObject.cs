@@ -262,7 +262,7 @@ public sealed class StageObject : Component, ILocalizedText
         SetReset();
     }
 
-    public void SetCoin(BigInteger coins)
+    public void SetCoin(Money coins)
     {
         if (levelBtn?.TargetGraphic is { } graphic)
         {

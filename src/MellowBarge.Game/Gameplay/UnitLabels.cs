@@ -8,7 +8,10 @@ namespace MellowBarge.Game.Gameplay;
 public static class UnitLabels
 {
     /// <summary>Shows <paramref name="amount"/> in unit notation ("1.23K").</summary>
-    public static void SetUnit(this Label? label, BigInteger amount)
+    public static void SetUnit(this Label? label, BigInteger amount) => label.SetUnit((Money)amount);
+
+    /// <summary>Shows <paramref name="amount"/> in unit notation ("1.23K").</summary>
+    public static void SetUnit(this Label? label, Money amount)
     {
         if (label is null)
         {
@@ -22,7 +25,7 @@ public static class UnitLabels
         }
         else
         {
-            label.Text = amount.ToUnit();
+            label.Text = amount.Big.ToUnit();
         }
     }
 }

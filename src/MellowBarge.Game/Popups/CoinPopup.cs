@@ -1,4 +1,5 @@
 using System.Numerics;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
@@ -11,7 +12,7 @@ namespace MellowBarge.Game.Popups;
 public abstract class CoinPopup : Popup
 {
     /// <summary>Sets the buttons' state for <paramref name="coins"/>.</summary>
-    public abstract void SetCoin(BigInteger coins);
+    public abstract void SetCoin(Money coins);
 
     protected override void OnEnable()
     {

@@ -62,7 +62,7 @@ public sealed class PopupLineLevel : CoinPopup
     }
 
     /// <summary>The level-up button takes clicks exactly while the coins cover the price.</summary>
-    public override void SetCoin(BigInteger coins)
+    public override void SetCoin(Money coins)
     {
         if (levelUpBtn != null)
         {

@@ -54,7 +54,7 @@ public sealed class PopupStageLevel : CoinPopup
         closeBtn?.AddClickAction(OnPopupClose);
     }
 
-    public override void SetCoin(BigInteger coins)
+    public override void SetCoin(Money coins)
     {
         if (levelupBtn != null)
         {

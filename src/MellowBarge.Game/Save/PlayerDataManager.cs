@@ -21,30 +21,30 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     private PlayerLevelSeries? levelSeries;
 
     // The listeners live on the instance, so a new run never calls into the screens of an old one.
-    private readonly ChangeEvent<BigInteger> coinChanged = new();
-    private readonly ChangeEvent<BigInteger> storageChanged = new();
-    private readonly ChangeEvent<BigInteger> coinEarned = new();
+    private readonly ChangeEvent<Money> coinChanged = new();
+    private readonly ChangeEvent<Money> storageChanged = new();
+    private readonly ChangeEvent<Money> coinEarned = new();
     private readonly ChangeEvent<int> playerLevelChanged = new();
     private readonly ChangeEvent<int> stageOpened = new();
     private readonly ChangeEvent<int> lineLevelChanged = new();
     private readonly ChangeEvent<PlayerStageCellData> stageLevelChanged = new();
 
     /// <summary>The new coin total, after every change.</summary>
-    public static event Action<BigInteger>? CoinEvent
+    public static event Action<Money>? CoinEvent
     {
         add => Instance.coinChanged.Add(value);
         remove => Leave(static m => m.coinChanged, value);
     }
 
     /// <summary>The new storage total, after every change.</summary>
-    public static event Action<BigInteger>? StorageEvent
+    public static event Action<Money>? StorageEvent
     {
         add => Instance.storageChanged.Add(value);
         remove => Leave(static m => m.storageChanged, value);
     }
 
     /// <summary>The amount just earned.</summary>
-    public static event Action<BigInteger>? AchiveCoinEvent
+    public static event Action<Money>? AchiveCoinEvent
     {
         add => Instance.coinEarned.Add(value);
         remove => Leave(static m => m.coinEarned, value);
@@ -93,9 +93,9 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     public static PlayerLevelData GetLevel => GetPlayerData.level;
 
-    public static BigInteger Coin => GetGoods.coin;
+    public static Money Coin => GetGoods.coin;
 
-    public static BigInteger LineStorage => GetGoods.storage;
+    public static Money LineStorage => GetGoods.storage;
 
     /// <summary>
     /// Reads the stored record, or starts a new game when there is none, then saves. Parts that
@@ -145,7 +145,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     }
 
     /// <summary>Earns coins; every coin earned also counts as exp.</summary>
-    public static void AchieveCoin(BigInteger value)
+    public static void AchieveCoin(Money value)
     {
         GetLevel.AddExp(value);
         Instance.SetCoin(Coin + value);
@@ -153,33 +153,33 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     }
 
     /// <summary>Spends coins; more than owned leaves 0. Callers check <see cref="IsConsumeCoin"/> first.</summary>
-    public static void UseCoin(BigInteger value) => Instance.SetCoin(Coin - value);
+    public static void UseCoin(Money value) => Instance.SetCoin(Coin - value);
 
-    public static bool IsConsumeCoin(BigInteger value) => Coin >= value;
+    public static bool IsConsumeCoin(Money value) => Coin >= value;
 
-    public void SetCoin(BigInteger value)
+    public void SetCoin(Money value)
     {
-        if (value < 0)
+        if (value.Sign < 0)
         {
-            value = BigInteger.Zero;
+            value = Money.Zero;
         }
 
         GetGoods.coin = value;
         coinChanged.Raise(value);
     }
 
-    public static void AchieveStorage(BigInteger value) => Instance.SetStorage(LineStorage + value);
+    public static void AchieveStorage(Money value) => Instance.SetStorage(LineStorage + value);
 
     /// <summary>Takes from the storage; more than held leaves 0.</summary>
-    public static void UseStorage(BigInteger value) => Instance.SetStorage(LineStorage - value);
+    public static void UseStorage(Money value) => Instance.SetStorage(LineStorage - value);
 
-    public static bool IsConsumeStorage(BigInteger value) => LineStorage >= value;
+    public static bool IsConsumeStorage(Money value) => LineStorage >= value;
 
-    public void SetStorage(BigInteger value)
+    public void SetStorage(Money value)
     {
-        if (value < 0)
+        if (value.Sign < 0)
         {
-            value = BigInteger.Zero;
+            value = Money.Zero;
         }
 
         GetGoods.storage = value;

@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Text.Json.Serialization;
+using MellowBarge.Game.Data;
 
 namespace MellowBarge.Game.Save;
 
@@ -7,17 +7,17 @@ namespace MellowBarge.Game.Save;
 public sealed class PlayerGoods : StoredRecord
 {
     [JsonIgnore]
-    public BigInteger coin;
+    public Money coin;
 
     [JsonIgnore]
-    public BigInteger storage;
+    public Money storage;
 
     public string? coinStr;
     public string? storageStr;
     public SerializableDateTime? buffTime;
 
     [JsonIgnore]
-    public BigInteger GetLineStorage
+    public Money GetLineStorage
     {
         get => storage;
         set => storage = value;
@@ -58,7 +58,7 @@ public sealed class PlayerGoods : StoredRecord
 
     public void Save()
     {
-        coinStr = SaveNumbers.Write(coin);
-        storageStr = SaveNumbers.Write(storage);
+        coinStr = coin.ToString();
+        storageStr = storage.ToString();
     }
 }

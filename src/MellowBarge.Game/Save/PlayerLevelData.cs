@@ -11,7 +11,7 @@ public sealed class PlayerLevelData : StoredRecord
     public BigInteger nextLvExp;
 
     [JsonIgnore]
-    public BigInteger exp;
+    public Money exp;
 
     [JsonIgnore]
     public BigInteger reward;
@@ -20,7 +20,7 @@ public sealed class PlayerLevelData : StoredRecord
     public string? expStr;
 
     [JsonIgnore]
-    public BigInteger GetExp => exp;
+    public Money GetExp => exp;
 
     [JsonIgnore]
     public int GetLevel => level;
@@ -48,10 +48,10 @@ public sealed class PlayerLevelData : StoredRecord
 
     internal void ReadExp(List<string>? unreadable) => exp = SaveNumbers.Read(expStr, "level.expStr", unreadable);
 
-    public void Save() => expStr = SaveNumbers.Write(exp);
+    public void Save() => expStr = exp.ToString();
 
     /// <summary>Adds exp, never past what the next level needs.</summary>
-    public void AddExp(BigInteger addExp)
+    public void AddExp(Money addExp)
     {
         exp += addExp;
         if (exp > nextLvExp)

@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
 
@@ -78,8 +79,8 @@ public sealed class CellCycleTests : IDisposable
 
         // The line drains the storage meanwhile: watch for anything added to it.
         var last = PlayerDataManager.LineStorage;
-        var added = System.Numerics.BigInteger.Zero;
-        void Watch(System.Numerics.BigInteger total)
+        var added = Money.Zero;
+        void Watch(Money total)
         {
             if (total > last)
             {

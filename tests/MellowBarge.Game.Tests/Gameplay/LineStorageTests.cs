@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
 
@@ -43,7 +44,7 @@ public sealed class LineStorageTests : IDisposable
         Assert.Equal([profit, profit / 2], line.LineProfits.Select(g => g.Profit));
 
         var earned = BigInteger.Zero;
-        void Earn(BigInteger v) => earned += v;
+        void Earn(Money v) => earned += v.Big;
         PlayerDataManager.AchiveCoinEvent += Earn;
         try
         {
@@ -67,7 +68,7 @@ public sealed class LineStorageTests : IDisposable
         RunUntilSpawn(line);
         Assert.True(game.Host.RunUntil(() => line.LineProfits.All(g => !g.IsSpawn), 120));
         var credits = 0;
-        void Count(BigInteger _) => credits++;
+        void Count(Money _) => credits++;
         PlayerDataManager.AchiveCoinEvent += Count;
         try
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using MellowBarge.Engine;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
 
 namespace MellowBarge.Game.Tests.Gameplay;
@@ -28,7 +29,7 @@ public sealed class PersistenceTests : IDisposable
     public void TenMinutesOfPlaySaveWhatTheLineDeliveredAndTheNextStartContinues()
     {
         var delivered = BigInteger.Zero;
-        void Earn(BigInteger v) => delivered += v;
+        void Earn(Money v) => delivered += v.Big;
         using (var game = new GameFixture(dir))
         {
             // Tenth-of-a-second frames play the same ten minutes in a sixth of the steps.

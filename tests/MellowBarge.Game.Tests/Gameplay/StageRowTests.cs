@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Autoplay;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
@@ -199,11 +200,11 @@ public sealed class StageRowTests : IDisposable
         var product = row.stageLevel.product;
         var added = new List<System.Numerics.BigInteger>();
         var last = PlayerDataManager.LineStorage;
-        void Watch(System.Numerics.BigInteger total)
+        void Watch(Money total)
         {
             if (total > last)
             {
-                added.Add(total - last);
+                added.Add((total - last).Big);
             }
 
             last = total;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Tests.Data;
 
@@ -249,7 +250,7 @@ public sealed class ProgressionTests : IDisposable
     public void ListenersCanLeaveEvenWhileBeingCalled()
     {
         var seen = 0;
-        void Once(BigInteger _)
+        void Once(Money _)
         {
             seen++;
             PlayerDataManager.CoinEvent -= Once;

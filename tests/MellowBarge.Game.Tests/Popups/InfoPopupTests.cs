@@ -1,7 +1,9 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Objects;
 using MellowBarge.Game.Popups;
+using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Tests.UI;
 using MellowBarge.Game.UI;
 using MellowBarge.Testing;
@@ -77,6 +79,9 @@ public sealed class InfoPopupTests : IDisposable
     [Fact]
     public void TheNewFoodDialogShowsOneCharacterWithTheStagesImageAndGivesItBackOnClose()
     {
+        // The characters come in a content bundle, mounted as the boot does.
+        var content = StaticRoutine.instance.StartTask(GameContent.Load());
+        Assert.True(f.Host.RunUntil(() => content.IsDone, 600), "the content bundles did not load");
         PopupList.Instance!.dicPopupList[E_Popup.PopupNewFood] = Resources.Load<SceneObject>(Screens.InfoPopupTemplates.NewFoodPath)!;
         var generator = ObjectGenerator.Instance;
         var dialog = OpenReal<PopupNewFood>(E_Popup.PopupNewFood);
@@ -85,7 +90,9 @@ public sealed class InfoPopupTests : IDisposable
         dialog.SetStage(2);
         var shown = dialog.character!;
         Assert.Single(dialog.characterParent!.Transform.Children, c => c.SceneObject.ActiveSelf);
-        Assert.Same(Resources.Load<Sprite>("Character/Stage02"), shown.GetComponent<CellCharacter>()!.characterImg!.Sprite);
+        var image = Resources.Load<Sprite>("Character/Stage02");
+        Assert.NotNull(image);
+        Assert.Same(image, shown.GetComponent<CellCharacter>()!.characterImg!.Sprite);
         Assert.Equal("Carrot Cake", dialog.foodName!.Text);
         var made = generator.activedObjectList.Count;
 

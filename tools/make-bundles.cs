@@ -1,5 +1,8 @@
 #:project ../src/MellowBarge.Engine/MellowBarge.Engine.csproj
+#:property PublishAot=false
 
+// (A script is run, never published: without native compilation it needs no native packages
+// for the release platforms the repository lists.)
 // Packs each folder under content/bundles/ into a bundle of the folder's name, and writes the
 // manifest bundle "Android" that lists them with their versions (the SHA-256 of each file).
 // Run from anywhere:

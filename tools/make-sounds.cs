@@ -1,5 +1,8 @@
 #:project ../src/MellowBarge.Engine/MellowBarge.Engine.csproj
+#:property PublishAot=false
 
+// (A script is run, never published: without native compilation it needs no native packages
+// for the release platforms the repository lists.)
 // Makes the game's music loop and sound effects from code and writes them as 16-bit WAV files
 // under the game's content folder. Run from the repository root:
 //

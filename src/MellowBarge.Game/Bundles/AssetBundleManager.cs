@@ -38,7 +38,9 @@ public static class AssetBundleManager
         }
         else
         {
-            Log.Info("Bundles: no verified network and content address, reading the shipped manifest.");
+            Log.Info(BundleSettings.Current.ContentUrl is null
+                ? "Bundles: no content address; using the shipped manifest."
+                : "Bundles: the network is not verified; falling back to the shipped manifest.");
         }
 
         var generation = s.generation;

@@ -20,6 +20,9 @@ public sealed class FirstLoadGame : Component
 
     public const string IN_GAME_SCENE = "B_InGame";
 
+    /// <summary>Text key of the overlay's message while content is fetched.</summary>
+    public const string LOADING_CONTENT = "loading_content";
+
     /// <summary>The advert provider for this run when the command line names one; otherwise the stored setting decides.</summary>
     public AdProvider? adverts;
 
@@ -77,7 +80,7 @@ public sealed class FirstLoadGame : Component
         var content = StaticRoutine.instance.StartTask(GameContent.Load());
         if (!content.IsDone)
         {
-            Loading.Instance.ShowLoading(string.Empty);
+            Loading.Instance.ShowLoading(LocalizingStringManager.GetLangValue(LOADING_CONTENT));
             yield return content;
             Loading.Instance.HideLoading();
         }

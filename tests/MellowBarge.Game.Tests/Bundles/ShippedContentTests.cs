@@ -69,12 +69,21 @@ public sealed class ShippedContentTests
             host.Boot(new MellowBargeGame { ContentUrl = server.BaseUrl });
             BundleSettings.Current.NetworkVerified = static () => true;
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            string? overlay = null;
             while (host.Runtime.Scenes.FindFirst<GameMain>() == null)
             {
                 Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the game screen never came");
                 host.Step();
+                if (Loading.HasInstance && Loading.Instance.IsLoading())
+                {
+                    overlay ??= Loading.Instance.loadingText!.Text;
+                }
+
                 Thread.Sleep(2);
             }
+
+            // The wait for the download showed the overlay with its message.
+            Assert.Equal("Fetching new art…", overlay);
 
             var sprite = Resources.Load<Sprite>("Character/Stage01")!;
             Assert.Equal(2f, sprite.Size.X / sprite.Size.Y, 3);

@@ -41,25 +41,45 @@ internal sealed class SkiaImageDecoder : IImageDecoder
             return null;
         }
 
+        // The size and border are read at once; the pixels are made on a worker thread, side by
+        // side with the other pictures. The first draw of the picture takes them: it waits for a
+        // worker already at it, or makes them itself when none has started, so a screen's art
+        // never waits behind pictures loaded earlier for later.
         var (design, border) = info.Value;
-        using var svg = new SKSvg();
-        var picture = svg.Load(file);
-        if (picture is null)
-        {
-            return null;
-        }
-
         var w = MeasuringImageDecoder.PixelSize(design.X, scale);
         var h = MeasuringImageDecoder.PixelSize(design.Y, scale);
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / design.X, h / design.Y);
-            canvas.DrawPicture(picture);
-        }
+        var pixels = new Lazy<byte[]?>(() => Rasterize(file, design, w, h), LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.QueueUserWorkItem(static p => _ = p.Value, pixels, preferLocal: false);
+        return new DecodedImage(w, h, null, design, border) { LaterPixels = () => pixels.Value };
+    }
 
-        return new DecodedImage(w, h, ReadRgba(bitmap), design, border);
+    private static byte[]? Rasterize(string file, Vector2 design, int w, int h)
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            var picture = svg.Load(file);
+            if (picture is null)
+            {
+                Log.Warn($"Image \"{file}\" could not be drawn.");
+                return null;
+            }
+
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(w / design.X, h / design.Y);
+                canvas.DrawPicture(picture);
+            }
+
+            return ReadRgba(bitmap);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or FormatException or System.Xml.XmlException)
+        {
+            Log.Warn($"Image \"{file}\" could not be drawn: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Straight-alpha RGBA bytes, rows top to bottom.</summary>

@@ -6,6 +6,9 @@ namespace MellowBarge.Engine;
 /// </summary>
 public sealed class Texture : Asset
 {
+    private byte[]? pixels;
+    private Func<byte[]?>? later;
+
     public Texture(int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0)
@@ -20,15 +23,41 @@ public sealed class Texture : Asset
 
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
+    /// <summary>
+    /// A picture whose pixels are still being made (a rasterizer working in the background): the
+    /// first read of <see cref="Pixels"/> waits for them. Null from the source leaves it without pixels.
+    /// </summary>
+    public static Texture Later(int width, int height, Func<byte[]?> pixels)
+    {
+        var t = new Texture(width, height);
+        t.later = pixels;
+        return t;
+    }
+
     /// <summary>RGBA, 4 bytes a pixel, first row at the top; null when only the backend holds the picture.</summary>
-    public byte[]? Pixels { get; private set; }
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (later is { } source)
+            {
+                later = null;
+                if (source() is { } made && made.Length == Width * Height * 4)
+                {
+                    pixels = made;
+                }
+            }
+
+            return pixels;
+        }
+    }
 
     /// <summary>Smooth (true) or blocky (false) sampling when scaled.</summary>
     public bool Smooth { get; set; } = true;
@@ -49,7 +78,8 @@ public sealed class Texture : Asset
             throw new ArgumentException($"Expected {Width * Height * 4} bytes of RGBA pixels, got {rgba.Length}.", nameof(rgba));
         }
 
-        Pixels = rgba;
+        pixels = rgba;
+        later = null;
         Version++;
     }
 

@@ -19,7 +19,8 @@ internal static class UILoaders
             return null;
         }
 
-        var texture = new Texture(image.Width, image.Height, image.Pixels) { Name = path };
+        var texture = image.LaterPixels is { } later ? Texture.Later(image.Width, image.Height, later) : new Texture(image.Width, image.Height, image.Pixels);
+        texture.Name = path;
         return new Sprite(texture, new RectF(0, 0, image.Width, image.Height), image.DesignSize, image.Border) { Name = path };
     }
 }

@@ -24,6 +24,23 @@ public sealed class WindowPartsTests
     public void TheWindowRunsAtTheGamesRateAndSlowerWhileAway(int target, bool away, int expected)
         => Assert.Equal(expected, WindowHost.FrameRateFor(target, away));
 
+    // The pictures of a screen rasterize side by side on worker threads: each must come out as
+    // it does alone.
+    [Fact]
+    public void PicturesRasterizedTogetherMatchPicturesRasterizedOneByOne()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"), "*.svg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        var decoder = new SkiaImageDecoder();
+        var alone = files.Select(f => decoder.Decode(f, 0.5f)!.LaterPixels!()).ToList();
+        var together = files.Select(f => decoder.Decode(f, 0.5f)!).ToList();
+        for (var i = 0; i < files.Length; i++)
+        {
+            Assert.NotNull(alone[i]);
+            Assert.True(alone[i].AsSpan().SequenceEqual(together[i].LaterPixels!()), files[i]);
+        }
+    }
+
     [Fact]
     public void SvgPicturesRasterizeAtTheRequestedScale()
     {
@@ -39,8 +56,9 @@ public sealed class WindowPartsTests
             // Left half red and opaque, right half clear.
             var left = ((20 * 80) + 10) * 4;
             var right = ((20 * 80) + 70) * 4;
-            Assert.Equal([255, 0, 0, 255], image.Pixels![left..(left + 4)]);
-            Assert.Equal(0, image.Pixels[right + 3]);
+            var pixels = image.LaterPixels!()!;
+            Assert.Equal([255, 0, 0, 255], pixels[left..(left + 4)]);
+            Assert.Equal(0, pixels[right + 3]);
 
             Assert.Null(new SkiaImageDecoder().Decode(file + ".missing.svg", 1f));
         }

@@ -33,6 +33,33 @@ public sealed class ImageTests : UIFixture
         AssertRect(new RectF(x, y, w, h), mesh.Bounds);
     }
 
+    // Pixels made in the background are taken once, on first read; a wrong-sized answer leaves
+    // the picture empty, and pixels set meanwhile win.
+    [Fact]
+    public void PixelsMadeLaterAreTakenOnceOnFirstRead()
+    {
+        var calls = 0;
+        var made = new byte[2 * 1 * 4];
+        made[0] = 7;
+        var later = Texture.Later(2, 1, () =>
+        {
+            calls++;
+            return made;
+        });
+        Assert.Equal(0, calls);
+        Assert.Same(made, later.Pixels);
+        Assert.Same(made, later.Pixels);
+        Assert.Equal(1, calls);
+
+        Assert.Null(Texture.Later(2, 1, () => new byte[3]).Pixels);
+        Assert.Null(Texture.Later(2, 1, () => null).Pixels);
+
+        var replaced = Texture.Later(2, 1, () => throw new InvalidOperationException("not to be called"));
+        var set = new byte[8];
+        replaced.SetPixels(set);
+        Assert.Same(set, replaced.Pixels);
+    }
+
     [Fact]
     public void VerticalFillFromTheTopCoversTheUpperPart()
     {

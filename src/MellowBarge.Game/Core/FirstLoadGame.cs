@@ -10,8 +10,9 @@ using MellowBarge.Game.Services;
 namespace MellowBarge.Game.Core;
 
 /// <summary>
-/// The boot: on its first frame it sets up the services, loads the tables, the strings and the
-/// save record, then asks for the in-game scene. Runs once per app run.
+/// The boot: on the frame after its first (the first shows the boot screen) it sets up the
+/// services, loads the tables, the strings and the save record, then asks for the in-game
+/// scene. Runs once per app run.
 /// </summary>
 public sealed class FirstLoadGame : Component
 {
@@ -39,7 +40,17 @@ public sealed class FirstLoadGame : Component
         }
     }
 
-    protected override void OnFirstFrame()
+    // The loading waits one frame: the first frame shows the boot screen at once, and the
+    // tables, texts and save load behind it.
+    protected override void OnFirstFrame() => StartTask(BootAfterTheFirstFrame());
+
+    private System.Collections.IEnumerator BootAfterTheFirstFrame()
+    {
+        yield return null;
+        Boot();
+    }
+
+    private void Boot()
     {
         // A step that throws stops the boot here: the host shows what failed instead of a blank game.
         var step = "Starting the services";

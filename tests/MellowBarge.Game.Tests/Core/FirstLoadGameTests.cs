@@ -23,6 +23,11 @@ public sealed class FirstLoadGameTests
         Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
         Assert.False(PlayerDataManager.IsLoaded);
 
+        // The first frame only shows the boot screen; the loading comes on the next.
+        host.Step();
+        Assert.False(PlayerDataManager.IsLoaded);
+        Assert.NotNull(host.Runtime.Scenes.ActiveScene.Roots.FirstOrDefault(r => r.Name == "BootCanvas" && r.ActiveInHierarchy));
+
         host.Step();
         Assert.True(SpecDataManager.Instance.isInit);
         Assert.NotEqual("Key : level", LocalizingStringManager.GetLangValue("level"));
@@ -57,7 +62,7 @@ public sealed class FirstLoadGameTests
         }
 
         host.Boot(new MellowBargeGame());
-        host.Step();
+        host.RunFrames(2);
         Assert.Equal(expected, Time.TargetFrameRate);
     }
 

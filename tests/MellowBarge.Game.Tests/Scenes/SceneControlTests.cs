@@ -38,7 +38,7 @@ public sealed class SceneControlTests
     {
         using var host = new HeadlessHost();
         host.Boot(new MellowBargeGame());
-        host.Step();
+        host.RunFrames(2);
         var manager = SceneControlManager.Instance;
         Assert.True(manager.IsSceneChanging);
         Assert.IsType<SceneFirstLoad>(manager.currentScene);

@@ -13,7 +13,7 @@ public sealed class AdNetworkManagerTests
         using var host = new HeadlessHost();
         host.Boot(new MellowBargeGame());
         Assert.False(AdNetworkManager.HasInstance);
-        host.Step();
+        host.RunFrames(2);
         Assert.True(AdNetworkManager.HasInstance);
         Assert.IsType<OffAdNetwork>(AdNetworkManager.Instance.Network);
         var facade = AdNetworkManager.Instance;

@@ -1,8 +1,10 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Screens;
 
 namespace MellowBarge.Game.Tests.Gameplay;
@@ -21,6 +23,7 @@ internal sealed class GameFixture : IDisposable
         SpecDataManager.Instance.SetSpecData();
         LocalizingStringManager.Instance.InitLocalizing();
         PlayerDataManager.Load();
+        MountContent();
     }
 
     public HeadlessHost Host { get; }
@@ -28,6 +31,16 @@ internal sealed class GameFixture : IDisposable
     public EngineRuntime Runtime => Host.Runtime;
 
     public static SpecOption Option => SpecUtil.GetOption;
+
+    /// <summary>Mounts the content bundles (the characters and foods) as the boot does, so pictures loaded by path are the real ones.</summary>
+    private void MountContent()
+    {
+        var content = StaticRoutine.instance.StartTask(GameContent.Load());
+        if (!Host.RunUntil(() => content.IsDone, 600))
+        {
+            throw new InvalidOperationException("the content bundles did not load");
+        }
+    }
 
     /// <summary>Opens the given stages (1-based) at the given stored level.</summary>
     public static void OpenStage(int stage, int level = 1, int reset = 0)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MellowBarge.Engine;
-using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
@@ -18,9 +17,6 @@ public sealed class FoodCollectionTests : IDisposable
     public FoodCollectionTests()
     {
         f = new PopupFixture(loadScreen: false, testDialogs: false);
-        // The foods come in a content bundle, mounted as the boot does.
-        var content = StaticRoutine.instance.StartTask(GameContent.Load());
-        Assert.True(f.Host.RunUntil(() => content.IsDone, 600), "the content bundles did not load");
         // Stage 5 is open while 4 is not: each stage's own entry says whether it was found.
         foreach (var stage in new[] { 2, 3, 5 })
         {

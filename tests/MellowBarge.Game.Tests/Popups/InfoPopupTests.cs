@@ -1,9 +1,7 @@
 using MellowBarge.Engine;
-using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Objects;
 using MellowBarge.Game.Popups;
-using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Tests.UI;
 using MellowBarge.Game.UI;
 using MellowBarge.Testing;
@@ -79,9 +77,6 @@ public sealed class InfoPopupTests : IDisposable
     [Fact]
     public void TheNewFoodDialogShowsOneCharacterWithTheStagesImageAndGivesItBackOnClose()
     {
-        // The characters come in a content bundle, mounted as the boot does.
-        var content = StaticRoutine.instance.StartTask(GameContent.Load());
-        Assert.True(f.Host.RunUntil(() => content.IsDone, 600), "the content bundles did not load");
         PopupList.Instance!.dicPopupList[E_Popup.PopupNewFood] = Resources.Load<SceneObject>(Screens.InfoPopupTemplates.NewFoodPath)!;
         var generator = ObjectGenerator.Instance;
         var dialog = OpenReal<PopupNewFood>(E_Popup.PopupNewFood);

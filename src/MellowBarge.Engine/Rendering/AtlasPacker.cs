@@ -2,12 +2,14 @@ namespace MellowBarge.Engine;
 
 /// <summary>
 /// Places pictures side by side in square pages, row by row (shelves), with a border of
-/// padding around each so smooth sampling never reaches a neighbour. A picture bigger than a
-/// page is refused and drawn from its own texture; a page's freed places are used again by
-/// pictures that fit in them.
+/// padding around each so smooth sampling never reaches a neighbour. The room left under the
+/// lower pictures of a shelf and the places of pictures given back take later pictures that
+/// fit. A picture bigger than a page is refused and drawn from its own texture.
 /// </summary>
 public sealed class AtlasPacker
 {
+    private readonly record struct FreeRect(int Page, int X, int Y, int Width, int Height);
+
     private sealed class Page
     {
         public int ShelfY;
@@ -16,7 +18,7 @@ public sealed class AtlasPacker
     }
 
     private readonly List<Page> pages = new();
-    private readonly List<AtlasSlot> free = new();
+    private readonly List<FreeRect> free = new();
 
     public AtlasPacker(int pageSize = 2048, int padding = 2, int maxPages = 4)
     {
@@ -51,15 +53,9 @@ public sealed class AtlasPacker
             return false;
         }
 
-        for (var i = 0; i < free.Count; i++)
+        if (TryFree(w, h, width, height, out slot))
         {
-            var f = free[i];
-            if (w <= f.Width + (2 * Padding) && h <= f.Height + (2 * Padding))
-            {
-                free.RemoveAt(i);
-                slot = f with { Width = width, Height = height };
-                return true;
-            }
+            return true;
         }
 
         for (var p = 0; p < pages.Count; p++)
@@ -79,8 +75,45 @@ public sealed class AtlasPacker
         return TryShelf(pages[^1], pages.Count - 1, width, height, out slot);
     }
 
-    /// <summary>Gives a place back (its picture is gone); a later picture no bigger may take it.</summary>
-    public void Release(AtlasSlot slot) => free.Add(slot);
+    /// <summary>Gives a place back (its picture is gone); later pictures that fit may take it.</summary>
+    public void Release(AtlasSlot slot)
+        => free.Add(new FreeRect(slot.Page, slot.X - Padding, slot.Y - Padding, slot.Width + (2 * Padding), slot.Height + (2 * Padding)));
+
+    // The smallest freed place that holds the picture; what it leaves on the right and below
+    // stays free for others.
+    private bool TryFree(int w, int h, int width, int height, out AtlasSlot slot)
+    {
+        slot = default;
+        var best = -1;
+        for (var i = 0; i < free.Count; i++)
+        {
+            var f = free[i];
+            if (w <= f.Width && h <= f.Height && (best < 0 || (f.Width * f.Height) < (free[best].Width * free[best].Height)))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return false;
+        }
+
+        var r = free[best];
+        free.RemoveAt(best);
+        if (r.Width > w)
+        {
+            free.Add(new FreeRect(r.Page, r.X + w, r.Y, r.Width - w, h));
+        }
+
+        if (r.Height > h)
+        {
+            free.Add(new FreeRect(r.Page, r.X, r.Y + h, r.Width, r.Height - h));
+        }
+
+        slot = new AtlasSlot(r.Page, r.X + Padding, r.Y + Padding, width, height, PageSize);
+        return true;
+    }
 
     private bool TryShelf(Page page, int index, int width, int height, out AtlasSlot slot)
     {
@@ -105,8 +138,22 @@ public sealed class AtlasPacker
             return false;
         }
 
-        // The last shelf may grow taller: nothing lies under it yet.
-        page.ShelfHeight = Math.Max(page.ShelfHeight, h);
+        // The last shelf may grow taller (nothing lies under it yet); the room this leaves under
+        // the lower pictures on it is free for small ones.
+        if (h > page.ShelfHeight)
+        {
+            if (page.ShelfHeight > 0 && page.CursorX > 0)
+            {
+                free.Add(new FreeRect(index, 0, page.ShelfY + page.ShelfHeight, page.CursorX, h - page.ShelfHeight));
+            }
+
+            page.ShelfHeight = h;
+        }
+        else if (h < page.ShelfHeight)
+        {
+            free.Add(new FreeRect(index, page.CursorX, page.ShelfY + h, w, page.ShelfHeight - h));
+        }
+
         slot = new AtlasSlot(index, page.CursorX + Padding, page.ShelfY + Padding, width, height, PageSize);
         page.CursorX += w;
         return true;

@@ -8,7 +8,7 @@ public sealed class AtlasPackerTests
     private static (int X0, int Y0, int X1, int Y1) Padded(AtlasSlot s, int pad) => (s.X - pad, s.Y - pad, s.X + s.Width + pad, s.Y + s.Height + pad);
 
     [Fact]
-    public void PackedPicturesStayInsideTheirPagesAndNeverShareAPixelOfPadding()
+    public void PackedPicturesStayInsideTheirPagesAndNeverShareAPixelOfPaddingAsTheyComeAndGo()
     {
         var packer = new AtlasPacker(pageSize: 512, padding: 2, maxPages: 3);
         var random = new Random(13);
@@ -18,6 +18,14 @@ public sealed class AtlasPackerTests
             if (packer.TryPlace(random.Next(1, 120), random.Next(1, 120), out var slot))
             {
                 slots.Add(slot);
+            }
+
+            // Pictures come and go (rebuilt glyph pages): freed places are used again.
+            if (i % 4 == 3 && slots.Count > 0)
+            {
+                var gone = random.Next(slots.Count);
+                packer.Release(slots[gone]);
+                slots.RemoveAt(gone);
             }
         }
 
@@ -72,7 +80,7 @@ public sealed class AtlasPackerTests
     }
 
     [Fact]
-    public void AFullAtlasRefusesUntilAPlaceIsGivenBack()
+    public void AFullAtlasRefusesUntilAPlaceIsGivenBackAndSmallPicturesShareThatPlace()
     {
         var packer = new AtlasPacker(pageSize: 64, padding: 0, maxPages: 1);
         var slots = new List<AtlasSlot>();
@@ -84,10 +92,16 @@ public sealed class AtlasPackerTests
         Assert.Equal(4, slots.Count);
         Assert.False(packer.TryPlace(16, 16, out _));
 
+        // A freed place is split: four quarter-size pictures fit where one picture was.
         packer.Release(slots[2]);
-        Assert.True(packer.TryPlace(20, 30, out var again));
-        Assert.Equal((slots[2].Page, slots[2].X, slots[2].Y), (again.Page, again.X, again.Y));
-        Assert.Equal((20, 30), (again.Width, again.Height));
-        Assert.False(packer.TryPlace(16, 16, out _));
+        var again = new List<AtlasSlot>();
+        while (packer.TryPlace(16, 16, out var s))
+        {
+            again.Add(s);
+        }
+
+        Assert.Equal(4, again.Count);
+        Assert.All(again, s => Assert.True(s.X >= slots[2].X && s.X + 16 <= slots[2].X + 32 && s.Y >= slots[2].Y && s.Y + 16 <= slots[2].Y + 32, $"{s} is outside the freed place"));
+        Assert.Equal(4, again.Select(s => (s.X, s.Y)).Distinct().Count());
     }
 }

@@ -9,6 +9,10 @@ namespace MellowBarge.Desktop.Rendering;
 internal sealed unsafe class RaylibRenderer : IUIRenderer
 {
     private const int Triangles = 0x0004;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
     private readonly List<EngineTexture> uploaded = new();
     private readonly AtlasPages atlas = new();
     private RectF? currentClip;
@@ -16,6 +20,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     private int drawCalls;
     private int frameWidth;
     private int frameHeight;
+    private (int Width, int Height, int X, int Y) screenFrame;
 
     /// <summary>Game area inside the window, in window pixels (origin top-left).</summary>
     public int OffsetX { get; set; }
@@ -77,11 +82,50 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         }
     }
 
+    public bool SupportsTargets => true;
+
+    public void BeginTarget(EngineTexture target)
+    {
+        SetClip(null);
+        if (target.BackendHandle is not RenderTexture2D rt)
+        {
+            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+            target.BackendHandle = rt;
+            uploaded.Add(target);
+        }
+
+        screenFrame = (frameWidth, frameHeight, OffsetX, OffsetY);
+        (frameWidth, frameHeight, OffsetX, OffsetY) = (target.Width, target.Height, 0, 0);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+
+        // Colour over colour as usual, but the alpha adds up the way a window's would: the
+        // target then holds premultiplied colour and is drawn with the matching blend.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        lastTextureId = 0;
+    }
+
+    public void EndTarget()
+    {
+        SetClip(null);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        (frameWidth, frameHeight, OffsetX, OffsetY) = screenFrame;
+        lastTextureId = 0;
+    }
+
     private uint TextureId(EngineTexture? t)
     {
         if (t is null)
         {
             return Rlgl.GetTextureIdDefault();
+        }
+
+        if (t.BackendHandle is RenderTexture2D target)
+        {
+            return target.Texture.Id;
         }
 
         if (t.Pixels is { } pixels && (t.BackendHandle is null || t.BackendVersion != t.Version))
@@ -119,10 +163,9 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var t = uploaded[i];
-            if (t.IsDestroyed && t.BackendHandle is Texture2D tex)
+            if (t.IsDestroyed && t.BackendHandle is not null)
             {
-                Raylib.UnloadTexture(tex);
-                t.BackendHandle = null;
+                Unload(t);
                 uploaded.RemoveAt(i);
             }
         }
@@ -147,12 +190,22 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         {
             id = TextureId(texture);
         }
+
         if (id == 0)
         {
             return;
         }
 
         SetClip(clip);
+
+        // A drawn target is stored bottom row first, with premultiplied colour.
+        var target = texture is { IsTarget: true };
+        if (target)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            lastTextureId = 0;
+        }
+
         if (id != lastTextureId)
         {
             lastTextureId = id;
@@ -176,12 +229,18 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
                 ref readonly var v = ref vertices[i];
                 var c = ToRaylib(v.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                var uv = plain ? whiteUV : packed ? slot.MapUV(v.UV) : v.UV;
+                var uv = plain ? whiteUV : packed ? slot.MapUV(v.UV) : target ? v.UV with { Y = 1f - v.UV.Y } : v.UV;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex2f(ox + v.Position.X, oy + (h - v.Position.Y));
             }
 
             Rlgl.End();
+        }
+
+        if (target)
+        {
+            Raylib.EndBlendMode();
+            lastTextureId = 0;
         }
     }
 
@@ -226,17 +285,26 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         }
     }
 
+    private static void Unload(EngineTexture t)
+    {
+        if (t.BackendHandle is Texture2D tex)
+        {
+            Raylib.UnloadTexture(tex);
+        }
+        else if (t.BackendHandle is RenderTexture2D target)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        t.BackendHandle = null;
+    }
+
     /// <summary>Unloads every texture this renderer made (window closing).</summary>
     public void ReleaseAll()
     {
         foreach (var t in uploaded)
         {
-            if (t.BackendHandle is Texture2D tex)
-            {
-                Raylib.UnloadTexture(tex);
-            }
-
-            t.BackendHandle = null;
+            Unload(t);
         }
 
         uploaded.Clear();

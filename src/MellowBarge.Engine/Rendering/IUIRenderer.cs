@@ -12,6 +12,22 @@ public interface IUIRenderer
 
     void EndFrame();
 
+    /// <summary>Whether it can draw into textures; without that, cached layers are drawn as they are every frame.</summary>
+    bool SupportsTargets => false;
+
+    /// <summary>
+    /// Draws what follows into <paramref name="target"/> (a texture made with
+    /// <see cref="Texture.IsTarget"/>, cleared first) until <see cref="EndTarget"/>. Positions are
+    /// the target's pixels, origin bottom-left. The target then holds premultiplied colour.
+    /// </summary>
+    void BeginTarget(Texture target)
+    {
+    }
+
+    void EndTarget()
+    {
+    }
+
     /// <summary>The game area as drawn so far this frame; RGBA rows top to bottom.</summary>
     byte[]? ReadPixels(out int width, out int height);
 }

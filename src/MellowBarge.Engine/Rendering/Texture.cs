@@ -59,6 +59,12 @@ public sealed class Texture : Asset
         }
     }
 
+    /// <summary>
+    /// A picture the renderer draws into (a cached layer): it has no pixels in memory, and its
+    /// colour is premultiplied by its alpha.
+    /// </summary>
+    public bool IsTarget { get; init; }
+
     /// <summary>Smooth (true) or blocky (false) sampling when scaled.</summary>
     public bool Smooth { get; set; } = true;
 

@@ -14,4 +14,10 @@ public struct DrawItem
     public bool Tappable;
     public float PixelsPerUnit;
     public Canvas? Canvas;
+
+    /// <summary>The cached layer this element is drawn into; null when it is drawn directly.</summary>
+    public CachedLayer? Layer;
+
+    /// <summary>For a cached layer's own item: how many items after it belong to its subtree.</summary>
+    public int LayerSpan;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace MellowBarge.Engine;
 
@@ -21,6 +22,8 @@ internal sealed class DrawListBuilder
         public Canvas? RootCanvas;
         public float PixelsPerUnit;
         public bool Raycast;
+        public CachedLayer? Layer;
+        public bool Live;
     }
 
     private sealed class Batch
@@ -123,6 +126,7 @@ internal sealed class DrawListBuilder
 
         var toScreen = ScreenSpace.LocalMatrix(t, position) * s.ToScreen;
         var comps = obj.components;
+        CachedLayer? startsLayer = null;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -134,10 +138,13 @@ internal sealed class DrawListBuilder
                         toScreen = space.CanvasToScreen(canvas, out s.PixelsPerUnit);
                         s.Raycast = false;
                         s.HasClip = false;
+                        s.Layer = null;
                         batch = NewBatch(canvas.SortingOrder);
                     }
                     else if (canvas.OverrideSorting)
                     {
+                        // Drawn elsewhere in the order: it cannot be part of a cached picture.
+                        s.Layer = null;
                         batch = NewBatch(canvas.SortingOrder);
                     }
 
@@ -151,7 +158,23 @@ internal sealed class DrawListBuilder
                     s.Alpha *= group.Alpha;
                     s.Blocks &= group.BlocksTaps;
                     break;
+                case CachedLayer { IsActiveAndEnabled: true } layer:
+                    startsLayer = layer;
+                    break;
+                case DrawnLive { IsActiveAndEnabled: true }:
+                    s.Live = true;
+                    break;
             }
+        }
+
+        // A cached layer starts here: its own item holds the place of its picture in the order.
+        var layerItem = -1;
+        if (startsLayer is not null && s.Layer is null && s.RootCanvas is not null && batch is not null)
+        {
+            layerItem = batch.Items.Count;
+            batch.Items.Add(Item(startsLayer, s, toScreen, rect));
+            s.Layer = startsLayer;
+            s.Live = false;
         }
 
         for (var i = 0; i < comps.Count; i++)
@@ -186,31 +209,14 @@ internal sealed class DrawListBuilder
 
                 g.Prepare(itemRect, s.PixelsPerUnit);
 
-                target!.Items.Add(new DrawItem
-                {
-                    Drawable = g,
-                    ToScreen = toScreen,
-                    Rect = itemRect,
-                    Clip = s.Clip,
-                    HasClip = s.HasClip,
-                    Alpha = s.Alpha,
-                    Tappable = g.TapTarget && s.Blocks && s.Raycast && s.RootCanvas is not null,
-                    PixelsPerUnit = s.PixelsPerUnit,
-                    Canvas = s.RootCanvas,
-                });
+                var item = Item(g, s, toScreen, itemRect);
+                item.Tappable = g.TapTarget && s.Blocks && s.Raycast && s.RootCanvas is not null;
+                item.Layer = s.Live || target != batch ? null : s.Layer;
+                target!.Items.Add(item);
             }
             else if (c is ParticleEmitter pe)
             {
-                NewBatch(pe.SortingOrder).Items.Add(new DrawItem
-                {
-                    Drawable = pe,
-                    ToScreen = toScreen,
-                    Clip = s.Clip,
-                    HasClip = s.HasClip,
-                    Alpha = s.Alpha,
-                    PixelsPerUnit = s.PixelsPerUnit,
-                    Canvas = s.RootCanvas,
-                });
+                NewBatch(pe.SortingOrder).Items.Add(Item(pe, s, toScreen, default));
             }
             else if (c is ClipChildren && hasRect)
             {
@@ -228,5 +234,22 @@ internal sealed class DrawListBuilder
         {
             CollectNode(children[i].SceneObject, s, batch);
         }
+
+        if (layerItem >= 0)
+        {
+            CollectionsMarshal.AsSpan(batch!.Items)[layerItem].LayerSpan = batch.Items.Count - layerItem - 1;
+        }
     }
+
+    private static DrawItem Item(Component drawable, in WalkState s, in Matrix3x2 toScreen, in RectF rect) => new()
+    {
+        Drawable = drawable,
+        ToScreen = toScreen,
+        Rect = rect,
+        Clip = s.Clip,
+        HasClip = s.HasClip,
+        Alpha = s.Alpha,
+        PixelsPerUnit = s.PixelsPerUnit,
+        Canvas = s.RootCanvas,
+    };
 }

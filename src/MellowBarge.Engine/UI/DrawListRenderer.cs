@@ -1,12 +1,19 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace MellowBarge.Engine;
 
-/// <summary>Turns a collected draw list into screen-space triangle runs for the host's renderer.</summary>
+/// <summary>
+/// Turns a collected draw list into screen-space triangle runs for the host's renderer. A
+/// cached layer's elements are drawn into its picture only when their triangles differ from
+/// the last ones drawn there; otherwise the picture alone is drawn.
+/// </summary>
 internal sealed class DrawListRenderer
 {
     private readonly MeshBuilder mesh = new();
+    private readonly UIVertex[] quad = new UIVertex[6];
     private UIVertex[] screenVertices = new UIVertex[1024];
+    private UIVertex[] targetVertices = new UIVertex[1024];
 
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -14,46 +21,36 @@ internal sealed class DrawListRenderer
     /// <summary>Screen pixels covered by the triangles of the last frame, counting every layer.</summary>
     public double CoveredPixels { get; private set; }
 
-    public void Draw(IUIRenderer r, List<DrawItem> ordered)
+    /// <summary>Cached layers drawn again into their pictures in the last frame.</summary>
+    public int LayerRedraws { get; private set; }
+
+    public void Draw(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
         CoveredPixels = 0;
+        LayerRedraws = 0;
+        var layers = r.SupportsTargets;
         for (var i = 0; i < ordered.Count; i++)
         {
             var item = ordered[i];
-            mesh.Clear();
-            if (item.Drawable is Graphic g)
+            if (item.Drawable is CachedLayer layer)
             {
-                var color = Graphic.Multiply(g.Color, g.Tint);
-                color = color with { A = color.A * item.Alpha };
-                if (color.A <= 0.001f)
+                if (layers)
                 {
-                    continue;
+                    DrawLayer(r, ordered, i, layer, screenWidth, screenHeight);
                 }
 
-                g.BuildMesh(mesh, item.Rect, color, item.PixelsPerUnit);
-            }
-            else if (item.Drawable is ParticleEmitter pe)
-            {
-                pe.BuildMesh(mesh, item.Alpha);
+                continue;
             }
 
-            if (mesh.VertexCount == 0)
+            if (layers && item.Layer is not null)
             {
                 continue;
             }
 
-            var src = mesh.Vertices;
-            if (screenVertices.Length < src.Length)
+            if (!BuildItem(item))
             {
-                screenVertices = new UIVertex[Math.Max(src.Length, screenVertices.Length * 2)];
-            }
-
-            for (var v = 0; v < src.Length; v++)
-            {
-                var vx = src[v];
-                vx.Position = Vector2.Transform(vx.Position, item.ToScreen);
-                screenVertices[v] = vx;
+                continue;
             }
 
             RectF? clip = item.HasClip ? item.Clip : null;
@@ -67,6 +64,169 @@ internal sealed class DrawListRenderer
                 Submit(r, run.Texture, screenVertices.AsSpan(run.Start, run.Count), clip);
             }
         }
+    }
+
+    // Builds one element's triangles into screenVertices; false when it draws nothing.
+    private bool BuildItem(in DrawItem item)
+    {
+        mesh.Clear();
+        if (item.Drawable is Graphic g)
+        {
+            var color = Graphic.Multiply(g.Color, g.Tint);
+            color = color with { A = color.A * item.Alpha };
+            if (color.A <= 0.001f)
+            {
+                return false;
+            }
+
+            g.BuildMesh(mesh, item.Rect, color, item.PixelsPerUnit);
+        }
+        else if (item.Drawable is ParticleEmitter pe)
+        {
+            pe.BuildMesh(mesh, item.Alpha);
+        }
+
+        if (mesh.VertexCount == 0)
+        {
+            return false;
+        }
+
+        var src = mesh.Vertices;
+        if (screenVertices.Length < src.Length)
+        {
+            screenVertices = new UIVertex[Math.Max(src.Length, screenVertices.Length * 2)];
+        }
+
+        for (var v = 0; v < src.Length; v++)
+        {
+            var vx = src[v];
+            vx.Position = Vector2.Transform(vx.Position, item.ToScreen);
+            screenVertices[v] = vx;
+        }
+
+        return true;
+    }
+
+    private void DrawLayer(IUIRenderer r, List<DrawItem> ordered, int at, CachedLayer layer, int screenWidth, int screenHeight)
+    {
+        // This frame's triangles of the subtree, to compare with those in the picture.
+        var verts = layer.Vertices;
+        var runs = layer.Runs;
+        verts.Clear();
+        runs.Clear();
+        var end = Math.Min(ordered.Count, at + 1 + ordered[at].LayerSpan);
+        for (var i = at + 1; i < end; i++)
+        {
+            var item = ordered[i];
+            if (item.Layer != layer || !BuildItem(item))
+            {
+                continue;
+            }
+
+            foreach (var run in mesh.Runs)
+            {
+                if (run.Texture is { IsDestroyed: true })
+                {
+                    continue;
+                }
+
+                runs.Add(new LayerRun(run.Texture, run.Texture?.Version ?? 0, verts.Count, run.Count, item.HasClip, item.Clip));
+                for (var v = run.Start; v < run.Start + run.Count; v++)
+                {
+                    verts.Add(screenVertices[v]);
+                }
+            }
+        }
+
+        if (verts.Count == 0)
+        {
+            return;
+        }
+
+        var box = Bounds(CollectionsMarshal.AsSpan(verts), screenWidth, screenHeight);
+        if (box.Width <= 0 || box.Height <= 0)
+        {
+            return;
+        }
+
+        var target = layer.Target;
+        var same = target is { IsDestroyed: false } && target.Width == (int)box.Width && target.Height == (int)box.Height
+            && CollectionsMarshal.AsSpan(runs).SequenceEqual(CollectionsMarshal.AsSpan(layer.LastRuns))
+            && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(verts)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(layer.LastVertices)));
+        if (!same)
+        {
+            if (target is null || target.IsDestroyed || target.Width != (int)box.Width || target.Height != (int)box.Height)
+            {
+                target?.Destroy();
+                target = new Texture((int)box.Width, (int)box.Height) { IsTarget = true, Smooth = false, Name = layer.SceneObject.Name + " (cached)" };
+                layer.Target = target;
+            }
+
+            Redraw(r, layer, target, box);
+            layer.LastVertices.Clear();
+            layer.LastVertices.AddRange(verts);
+            layer.LastRuns.Clear();
+            layer.LastRuns.AddRange(runs);
+        }
+
+        var white = Color.White;
+        var a = new UIVertex(new Vector2(box.X, box.Y), new Vector2(0, 1), white);
+        var b = new UIVertex(new Vector2(box.XMax, box.Y), new Vector2(1, 1), white);
+        var c = new UIVertex(new Vector2(box.XMax, box.YMax), new Vector2(1, 0), white);
+        var d = new UIVertex(new Vector2(box.X, box.YMax), new Vector2(0, 0), white);
+        quad[0] = a;
+        quad[1] = b;
+        quad[2] = c;
+        quad[3] = a;
+        quad[4] = c;
+        quad[5] = d;
+        Submit(r, target, quad, null);
+    }
+
+    private void Redraw(IUIRenderer r, CachedLayer layer, Texture target, RectF box)
+    {
+        var verts = CollectionsMarshal.AsSpan(layer.Vertices);
+        if (targetVertices.Length < verts.Length)
+        {
+            targetVertices = new UIVertex[Math.Max(verts.Length, targetVertices.Length * 2)];
+        }
+
+        var offset = box.Min;
+        for (var v = 0; v < verts.Length; v++)
+        {
+            var vx = verts[v];
+            vx.Position -= offset;
+            targetVertices[v] = vx;
+        }
+
+        r.BeginTarget(target);
+        foreach (var run in layer.Runs)
+        {
+            RectF? clip = run.HasClip ? run.Clip with { X = run.Clip.X - offset.X, Y = run.Clip.Y - offset.Y } : null;
+            Submit(r, run.Texture, targetVertices.AsSpan(run.Start, run.Count), clip);
+        }
+
+        r.EndTarget();
+        layer.Redraws++;
+        LayerRedraws++;
+    }
+
+    // Whole pixels around the triangles, inside the screen.
+    private static RectF Bounds(ReadOnlySpan<UIVertex> verts, int screenWidth, int screenHeight)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var v in verts)
+        {
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+
+        var x0 = Math.Clamp(MathF.Floor(min.X), 0, screenWidth);
+        var y0 = Math.Clamp(MathF.Floor(min.Y), 0, screenHeight);
+        var x1 = Math.Clamp(MathF.Ceiling(max.X), 0, screenWidth);
+        var y1 = Math.Clamp(MathF.Ceiling(max.Y), 0, screenHeight);
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void Submit(IUIRenderer r, Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)

@@ -104,6 +104,9 @@ public sealed class UISystem
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls => drawer.DrawCalls;
 
+    /// <summary>Cached layers drawn again into their pictures in the last frame.</summary>
+    public int LayerRedraws => drawer.LayerRedraws;
+
     /// <summary>How many times over the last frame's triangles covered the screen (1 = once).</summary>
     public double CoveredArea => runtime.Screen.Width * runtime.Screen.Height is var area and > 0 ? drawer.CoveredPixels / area : 0;
 
@@ -147,7 +150,7 @@ public sealed class UISystem
         Collect();
         var screen = runtime.Screen;
         r.BeginFrame(screen.Width, screen.Height, ClearColor);
-        drawer.Draw(r, drawList.Items);
+        drawer.Draw(r, drawList.Items, screen.Width, screen.Height);
         r.EndFrame();
         captures.FrameDrawn();
     }

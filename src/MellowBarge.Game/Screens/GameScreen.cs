@@ -28,6 +28,9 @@ public static class GameScreen
         canvasObj.AddComponent<DynamicCanvasScaler>();
         canvasObj.AddComponent<TapRaycaster>();
 
+        // Most of the screen changes rarely (backdrop, frames, rows, locked rows): it is kept as
+        // one cached picture, and the moving parts are drawn over it.
+        canvasObj.AddComponent<CachedLayer>();
         Ui.Image(Ui.Fill(canvasObj, "Background"), "Background/Game");
 
         var stages = BuildStageColumn(canvasObj);
@@ -95,10 +98,17 @@ public static class GameScreen
         // Goods travel from the hopper's mouth (x 0) to the register (x 670) inside this frame.
         var hopperX = 150f - 540f;
         var goods = Ui.Box(line, "Goods", hopperX, -6f, 0f, 0f);
-        Ui.Picture(line, "Conveyor", "UI/Conveyor", -70f, -82f, 760f, 90f);
+        var conveyor = Ui.Picture(line, "Conveyor", "UI/Conveyor", -70f, -82f, 760f, 90f);
         var hopper = Ui.Picture(line, "Hopper", "UI/Hopper", hopperX, 58f, 180f, 200f);
         var register = Ui.Picture(line, "Register", "UI/ConveyorEnd", 330f, -45f, 140f, 160f);
         var coins = Ui.Box(line, "CoinPopups", 290f, 60f, 0f, 0f);
+
+        // The goods pass under the belt's edge and into the register: what they cross moves
+        // out of the cached picture with them, to keep the order.
+        foreach (var live in new[] { goods, conveyor.SceneObject, hopper.SceneObject, register.SceneObject, coins })
+        {
+            live.AddComponent<DrawnLive>();
+        }
 
         var spawn = hopper.SceneObject.AddComponent<TweenAnimation>();
         spawn.Kind = TweenAnimationKind.PunchScale;
@@ -125,6 +135,7 @@ public static class GameScreen
         register.Transform.SetAsLastSibling();
         coins.Transform.SetAsLastSibling();
         lineStorage.tutorial = HintOverlays.PipeHint(line);
+        lineStorage.tutorial.SceneObject.AddComponent<DrawnLive>();
         line.SetActive(true);
     }
 
@@ -160,6 +171,8 @@ public static class GameScreen
         coolFill.Type = ImageType.Filled;
         coolFill.FillMethod = FillMethod.Horizontal;
         coolFill.FillAmount = 0f;
+        coolFill.SceneObject.AddComponent<DrawnLive>();
+        time.AddComponent<DrawnLive>();
 
         var buff = band.AddComponent<BuffTime>();
         buff.coolObj = cool;
@@ -191,6 +204,7 @@ public static class GameScreen
         var fillArea = Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f);
         var fill = Ui.Fill(fillArea, "Fill");
         Ui.Image(fill, "UI/GaugeFill");
+        fill.AddComponent<DrawnLive>();
         var slider = gauge.AddComponent<Slider>();
         slider.FillRect = fill.Rect;
         slider.Interactable = false;
@@ -198,6 +212,7 @@ public static class GameScreen
         var levelUp = Ui.Button(header, "LevelUp", "UI/ButtonRoundGreen", 200f, 0f, 100f, 100f, "UI/IconArrowUp");
         var coinIcon = Ui.Picture(header, "Coin", "UI/Coin", 300f, 2f, 68f, 68f);
         var coins = Ui.Bold(header, "Coins", 430f, 2f, 180f, 64f, 48f, TextAlignment.MiddleLeft);
+        coins.SceneObject.AddComponent<DrawnLive>();
 
         var settings = Ui.Button(header, "Settings", "UI/ButtonRoundPurple", 468f, -56f, 64f, 64f, "UI/IconGear");
         settings.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupSettings;

@@ -98,6 +98,11 @@ public static class GameTemplates
         var first = Ui.Picture(root, "PipeFirst", "UI/PipeFirst", pipeX, 12f, 88f, RowSize.Y + 24f).SceneObject;
         var loop = Ui.Picture(root, "PipeLoop", "UI/PipeLoop", pipeX, 0f, 88f, RowSize.Y + 24f).SceneObject;
         var upEff = Ui.Picture(root, "UpEffect", "UI/UpEffect", pipeX, 0f, 88f, RowSize.Y + 24f);
+
+        // The pipe's ends overlap the next row's, under its glow: the three stay out of the
+        // cached picture together so they keep that order.
+        first.AddComponent<DrawnLive>();
+        loop.AddComponent<DrawnLive>();
         var glow = upEff.SceneObject.AddComponent<TweenAnimation>();
         glow.Kind = TweenAnimationKind.PulseScale;
         glow.Duration = 1.2f;
@@ -105,6 +110,7 @@ public static class GameTemplates
         glow.Loops = -1;
         glow.PlayOnEnable = true;
         glow.Target = upEff.Transform;
+        upEff.SceneObject.AddComponent<DrawnLive>();
 
         // The top line, left to right: title, yield, boost, reset count, then the level, reset or
         // Max plate on the right; each in its own slot so nothing overlaps.
@@ -118,6 +124,7 @@ public static class GameTemplates
         var cellParent = Ui.Box(root, "Cells", stripX, stripY, stripW, CellHeight);
         var characterParent = Ui.Box(root, "Characters", stripX, stripY, stripW, CellHeight);
         characterParent.AddComponent<ClipChildren>();
+        characterParent.AddComponent<DrawnLive>();
 
         // What only an open row shows lives under the cells' parent, which stays hidden while locked.
         var top = 128f - stripY;
@@ -166,6 +173,7 @@ public static class GameTemplates
         row.resetTxt = resetTxt;
         row.resetObj = resetBadge;
         row.tutorial = HintOverlays.StageHint(root);
+        row.tutorial.SceneObject.AddComponent<DrawnLive>();
         return root;
     }
 
@@ -181,12 +189,14 @@ public static class GameTemplates
         spin.Strength = -720f;
         spin.Ease = Ease.InOutQuad;
         spin.Target = blade.Transform;
+        blade.SceneObject.AddComponent<DrawnLive>();
         Ui.Picture(cell, "GaugeFrame", "UI/ChargeFrame", 52f, -8f, 18f, 140f);
         var fill = Ui.Picture(cell, "Gauge", "UI/ChargeFill", 52f, -8f, 18f, 140f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillOrigin = FillOrigin.Bottom;
         fill.FillAmount = 0f;
+        fill.SceneObject.AddComponent<DrawnLive>();
 
         var c = cell.AddComponent<StageCellObject>();
         c.onCellImg = on;

@@ -3,11 +3,14 @@ namespace MellowBarge.Engine;
 /// <summary>A typeface: a font file, or the window's small built-in font when no file could be found.</summary>
 public sealed class Font : Asset
 {
-    /// <summary>Atlases kept per font; window resizing would otherwise leave one behind per size it passed.</summary>
+    /// <summary>
+    /// Atlases kept per font; window resizing would otherwise leave one behind per size it passed.
+    /// Atlases drawn in the current frame are never dropped, so more sizes on screen than this
+    /// keep theirs instead of rebuilding each other every frame.
+    /// </summary>
     public const int MaxAtlases = 12;
 
     private readonly Dictionary<int, FontAtlas> atlases = new();
-    private long uses;
 
     public Font(string? file, string? name = null)
     {
@@ -23,11 +26,12 @@ public sealed class Font : Asset
     /// <summary>The atlas at a pixel size, made on first use.</summary>
     public FontAtlas GetAtlas(int pixelSize, IFontRasterizer rasterizer)
     {
+        var frame = CurrentFrame();
         if (!atlases.TryGetValue(pixelSize, out var atlas))
         {
             if (atlases.Count >= MaxAtlases)
             {
-                EvictLeastUsed();
+                EvictLeastUsed(frame);
             }
 
             atlas = new FontAtlas(this, pixelSize);
@@ -35,18 +39,23 @@ public sealed class Font : Asset
             atlas.Seed(rasterizer);
         }
 
-        atlas.LastUse = ++uses;
+        atlas.LastUse = frame;
         return atlas;
     }
 
+    /// <summary>Notes that a text drew with the atlas this frame.</summary>
+    internal static void MarkUsed(FontAtlas atlas) => atlas.LastUse = CurrentFrame();
+
+    private static long CurrentFrame() => EngineRuntime.CurrentOrNull is { } run ? run.Time.FrameCount : 0;
+
     public int AtlasCount => atlases.Count;
 
-    private void EvictLeastUsed()
+    private void EvictLeastUsed(long frame)
     {
         FontAtlas? oldest = null;
         foreach (var a in atlases.Values)
         {
-            if (oldest is null || a.LastUse < oldest.LastUse)
+            if (a.LastUse < frame && (oldest is null || a.LastUse < oldest.LastUse))
             {
                 oldest = a;
             }

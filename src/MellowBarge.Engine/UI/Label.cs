@@ -177,6 +177,7 @@ public class Label : Graphic
             && laidSize == pixelsPerUnit
             && laidAtlas.Version == laidAtlasVersion)
         {
+            Font.MarkUsed(laidAtlas);
             return;
         }
 

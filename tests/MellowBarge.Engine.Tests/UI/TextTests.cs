@@ -119,25 +119,55 @@ public sealed class TextTests : UIFixture
     [Fact]
     public void AFontKeepsABoundedNumberOfAtlasesAndTextsSurviveAnEviction()
     {
+        UI.Renderer = new LayerRecordingRenderer(supportsTargets: false);
         var font = new Font(null, "test");
         var first = MakeLabel("Level 12", new Vector2(400, 100));
         first.Font = font;
-        first.UpdateLayout();
+        host.Step();
         var glyphs = first.LaidGlyphCount;
+        first.SceneObject.SetActive(false);
 
-        // Sizes met while a window is resized: each would keep an atlas.
+        // Sizes met while a window is resized, one a frame: each would keep an atlas.
+        var resized = MakeLabel("Level 12", new Vector2(400, 100));
+        resized.Font = font;
         for (var size = 10; size < 10 + (2 * Font.MaxAtlases); size++)
         {
-            var label = MakeLabel("Level 12", new Vector2(400, 100));
-            label.Font = font;
-            label.FontSize = size;
-            label.UpdateLayout();
+            resized.FontSize = size;
+            host.Step();
         }
 
         Assert.Equal(Font.MaxAtlases, font.AtlasCount);
+        first.SceneObject.SetActive(true);
         var before = first.LayoutCount;
-        first.UpdateLayout();
+        host.Step();
         Assert.Equal(before + 1, first.LayoutCount);
         Assert.Equal(glyphs, first.LaidGlyphCount);
+    }
+
+    [Fact]
+    public void MoreTextSizesOnScreenThanTheAtlasLimitKeepTheirAtlasesInsteadOfRebuildingEachOther()
+    {
+        UI.Renderer = new LayerRecordingRenderer(supportsTargets: false);
+        var font = new Font(null, "test");
+        var labels = new List<Label>();
+        for (var size = 10; size < 10 + Font.MaxAtlases + 4; size++)
+        {
+            var label = MakeLabel("Stage 1", new Vector2(400, 100));
+            label.Font = font;
+            label.FontSize = size;
+            labels.Add(label);
+        }
+
+        host.RunFrames(2);
+        var layouts = labels.Sum(l => l.LayoutCount);
+
+        // A dialog opens with one more size: it must not push out the atlas of a text still shown.
+        var late = MakeLabel("Settings", new Vector2(400, 100));
+        late.Font = font;
+        late.FontSize = 60;
+        host.RunFrames(5);
+
+        Assert.Equal(layouts, labels.Sum(l => l.LayoutCount));
+        Assert.Equal(Font.MaxAtlases + 5, font.AtlasCount);
     }
 }

@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game;
+using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
@@ -24,6 +25,7 @@ internal sealed class GameScreenFrames : IFrameSource
         SpecDataManager.Instance.SetSpecData();
         LocalizingStringManager.Instance.InitLocalizing();
         PlayerDataManager.Load();
+        GameContent.LoadNow();
 
         var option = SpecUtil.GetOption;
         foreach (var entry in PlayerDataManager.GetStageData.stageList)

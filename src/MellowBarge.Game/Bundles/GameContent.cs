@@ -61,6 +61,13 @@ public static class GameContent
         ContentArt.RefreshAll();
     }
 
+    /// <summary>
+    /// Runs <see cref="Load"/> within this call for runs that build the game screen without the
+    /// boot (tests, benchmarks): true when everything was mounted at once, as it is from shipped
+    /// or cached copies; false when a fetch still has to be waited for.
+    /// </summary>
+    public static bool LoadNow() => !Load().MoveNext();
+
     private static void Report(float[] progress, int slot, float value, Action<float>? report)
     {
         progress[slot] = value;

@@ -49,7 +49,9 @@ public sealed class RewardEffectsTests : IDisposable
         game.Host.RunGameSeconds(0.3);
 
         var food = Assert.Single(Flying("FoodEffect"));
-        Assert.Same(Resources.Load<Sprite>("Food/Food02"), food.GetComponent<Image>()!.Sprite);
+        var art = Resources.Load<Sprite>("Food/Food02");
+        Assert.NotNull(art);
+        Assert.Same(art, food.GetComponent<Image>()!.Sprite);
         var row = game.Row(2).characterParent!.Transform.Position;
         var target = EffectManager.Instance.WorldToViewport(row, isOnPopup: true);
         game.Host.RunGameSeconds(0.75);

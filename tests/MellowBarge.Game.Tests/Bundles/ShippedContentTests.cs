@@ -3,6 +3,7 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Scenes;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Tests.Bundles;
 
@@ -63,11 +64,13 @@ public sealed class ShippedContentTests
             var site = Path.Combine(root, "site", "mellow_barge", "assetbundles", "Release", "android", "1");
             var manifest = AssetBundleBuilder.BuildAll(changed, site, AssetBundleLoader.ManifestBundle);
             var files = Directory.EnumerateFiles(site).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
-            using var server = new LoopbackHttpServer(BundleWorld.Serve(files));
+            using var server = new LoopbackHttpServer(BundleWorld.Serve(files, path => path == "/check" ? LoopbackReply.Text("ok") : null));
 
+            // The real network check decides: the manifest waits for its first answer.
             using var host = new HeadlessHost(new AppInfo { DataFolder = Path.Combine(root, "data"), SystemLanguage = SystemLanguage.English });
             host.Boot(new MellowBargeGame { ContentUrl = server.BaseUrl });
-            BundleSettings.Current.NetworkVerified = static () => true;
+            host.Runtime.Settings.SetText(ReachabilityVerifier.CHECK_URL_KEY, server.BaseUrl + "/check");
+            host.Runtime.Settings.SetText(ReachabilityVerifier.EXPECTED_BODY_KEY, "ok");
             var clock = System.Diagnostics.Stopwatch.StartNew();
             string? overlay = null;
             while (host.Runtime.Scenes.FindFirst<GameMain>() == null)

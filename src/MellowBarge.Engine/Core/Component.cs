@@ -51,7 +51,7 @@ public abstract class Component : EngineObject
             }
 
             enabled = value;
-            UILayout.InputsChanged();
+            UILayout.ComponentChanged(this);
             EngineRuntime.Current.Lifecycle.RefreshComponent(this);
         }
     }

@@ -160,9 +160,13 @@ internal sealed class Lifecycle
             }
 
             so.pendingDestroy = true;
+            UILayout.TreeChanged(so);
+        }
+        else if (obj is Component c)
+        {
+            UILayout.ComponentChanged(c);
         }
 
-        UILayout.InputsChanged();
         destroyQueue.Add(obj);
     }
 
@@ -192,7 +196,7 @@ internal sealed class Lifecycle
         }
 
         obj.pendingDestroy = true;
-        UILayout.InputsChanged();
+        UILayout.TreeChanged(obj);
         DisableTree(obj);
         DestroyTree(obj);
         var parent = obj.Transform.Parent;

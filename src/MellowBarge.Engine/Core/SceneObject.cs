@@ -132,7 +132,7 @@ public sealed class SceneObject : EngineObject
         }
 
         activeSelf = value;
-        UILayout.InputsChanged();
+        UILayout.TreeChanged(this);
         if (!IsTemplate)
         {
             EngineRuntime.Current.Lifecycle.RefreshTree(this);
@@ -168,7 +168,7 @@ public sealed class SceneObject : EngineObject
         }
 
         var component = (Component)Activator.CreateInstance(type)!;
-        UILayout.InputsChanged();
+        UILayout.ComponentChanged(component);
         if (component is Transform newTransform)
         {
             if (Transform.GetType() == type)

@@ -148,8 +148,10 @@ public class Transform : Component
             SceneObject.rootScene?.RemoveRoot(SceneObject);
         }
 
+        var formerParent = parent;
         parent = newParent;
         UIRect.ShapeChanged();
+        UILayout.TreeChanged(SceneObject, formerParent);
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -184,8 +186,10 @@ public class Transform : Component
     {
         SceneObject.rootScene?.RemoveRoot(SceneObject);
         parent?.children.Remove(this);
+        var formerParent = parent;
         parent = newParent;
         UIRect.ShapeChanged();
+        UILayout.TreeChanged(SceneObject, formerParent);
         newParent.children.Add(this);
         newParent.OnChildrenChanged();
         OnParentChanged();
@@ -210,7 +214,7 @@ public class Transform : Component
             return;
         }
 
-        UILayout.InputsChanged();
+        UILayout.ChildOrderChanged(parent);
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
@@ -226,6 +230,7 @@ public class Transform : Component
     protected internal virtual void CopyPlacementFrom(Transform other)
     {
         UIRect.ShapeChanged();
+        UILayout.InputsChanged();
         parent = other.parent;
         if (parent is not null)
         {

@@ -22,13 +22,13 @@ public sealed class Scene
     {
         obj.rootScene = this;
         roots.Add(obj);
-        UILayout.InputsChanged();
+        UILayout.TreeChanged(obj);
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
         roots.Remove(obj);
-        UILayout.InputsChanged();
+        UILayout.TreeChanged(obj);
         if (obj.rootScene == this)
         {
             obj.rootScene = null;

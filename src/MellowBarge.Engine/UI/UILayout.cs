@@ -10,7 +10,8 @@ internal sealed class UILayout
 {
     // Bumped by every change that can alter what a pass places: a rectangle's shape or parent, a
     // moved child of a group, objects and components turned on or off, added or destroyed, group
-    // and scaler settings, child order. Shared by all runs: another run's change only costs a pass.
+    // and scaler settings, child order (each only where a group or canvas is concerned). Shared by
+    // all runs: another run's change only costs a pass.
     private static int inputsVersion;
 
     private readonly EngineRuntime runtime;
@@ -22,6 +23,66 @@ internal sealed class UILayout
     public UILayout(EngineRuntime runtime) => this.runtime = runtime;
 
     internal static void InputsChanged() => Interlocked.Increment(ref inputsVersion);
+
+    /// <summary>
+    /// An object was turned on or off, resized, moved to another parent, added or taken away: a
+    /// pass has work only if a group arranges it or it holds a group or a canvas.
+    /// </summary>
+    internal static void TreeChanged(SceneObject obj, Transform? formerParent = null)
+    {
+        var budget = 64;
+        if (Arranges(obj.Transform.Parent) || Arranges(formerParent) || HoldsLayout(obj, ref budget))
+        {
+            InputsChanged();
+        }
+    }
+
+    /// <summary>Children were put in another order: only a group cares.</summary>
+    internal static void ChildOrderChanged(Transform? parent)
+    {
+        if (Arranges(parent))
+        {
+            InputsChanged();
+        }
+    }
+
+    /// <summary>A component was added, turned on or off, or taken away.</summary>
+    internal static void ComponentChanged(Component c)
+    {
+        if (c is LayoutGroup or LayoutSize or Canvas or CanvasScaler)
+        {
+            InputsChanged();
+        }
+    }
+
+    private static bool Arranges(Transform? t) => t is not null && t.SceneObject.GetComponent<LayoutGroup>() is not null;
+
+    // Large trees are not searched to the end: past the budget they count as holding something.
+    private static bool HoldsLayout(SceneObject obj, ref int budget)
+    {
+        if (--budget < 0)
+        {
+            return true;
+        }
+
+        foreach (var c in obj.components)
+        {
+            if (c is LayoutGroup or Canvas)
+            {
+                return true;
+            }
+        }
+
+        foreach (var child in obj.Transform.children)
+        {
+            if (HoldsLayout(child.SceneObject, ref budget))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Runs a pass unless nothing a pass reads has changed since the last one settled.</summary>
     public void RunIfChanged()

@@ -84,7 +84,7 @@ public class UIRect : Transform
             var max = OffsetMax;
             var size = max - value;
             sizeDelta = size;
-            ShapeChanged();
+            Reshaped();
             Set(ref anchoredPosition, value + (size * pivot));
         }
     }
@@ -103,7 +103,7 @@ public class UIRect : Transform
             var min = OffsetMin;
             var size = value - min;
             sizeDelta = size;
-            ShapeChanged();
+            Reshaped();
             Set(ref anchoredPosition, min + (size * pivot));
         }
     }
@@ -134,14 +134,16 @@ public class UIRect : Transform
         }
 
         field = value;
-        ShapeChanged();
+        Reshaped();
         Touch();
     }
 
-    internal static void ShapeChanged()
+    internal static void ShapeChanged() => Interlocked.Increment(ref shapeVersion);
+
+    private void Reshaped()
     {
-        Interlocked.Increment(ref shapeVersion);
-        UILayout.InputsChanged();
+        ShapeChanged();
+        UILayout.TreeChanged(SceneObject);
     }
 
     private void Touch() => base.LocalPosition = new Vector3(0, 0, base.LocalPosition.Z);
@@ -153,7 +155,7 @@ public class UIRect : Transform
         anchorMax = Vector2.One;
         sizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
-        ShapeChanged();
+        Reshaped();
         Touch();
     }
 
@@ -162,7 +164,7 @@ public class UIRect : Transform
     {
         anchorMin = min;
         anchorMax = max;
-        ShapeChanged();
+        Reshaped();
         Touch();
     }
 

@@ -134,7 +134,7 @@ public sealed class UISystem
             if (runtime.Lifecycle.SizeListeners > 0)
             {
                 CaughtUp();
-                layout.RunIfChanged();
+                layout.Run();
             }
             else if (!layoutBehind)
             {

@@ -109,6 +109,37 @@ public sealed class LayoutGroupTests : UIFixture
     }
 
     [Fact]
+    public void AGroupInsideAShownOrResizedHolderIsLaidOutAgain()
+    {
+        // No group arranges the holder itself: only the column inside it cares.
+        var holder = Box(Root, "holder", new Vector2(400, 600));
+        var column = SceneObject.CreateChild(holder, "column");
+        column.Rect!.Stretch();
+        var layout = column.AddComponent<VerticalLayout>();
+        layout.ControlChildWidth = true;
+        var row = Box(column, "row", new Vector2(100, 100)).Rect!;
+        host.Step();
+        _ = row.Rect;
+        host.Step();
+        Assert.Equal(400, row.Rect.Width);
+
+        holder.Rect!.SizeDelta = new Vector2(300, 600);
+        host.Step();
+        Assert.Equal(300, row.Rect.Width);
+
+        // A hidden column is skipped, and placed once shown again.
+        holder.SetActive(false);
+        holder.Rect.SizeDelta = new Vector2(500, 600);
+        host.Step();
+        _ = row.Rect;
+        host.Step();
+        Assert.Equal(300, row.Rect.Width);
+        holder.SetActive(true);
+        host.Step();
+        Assert.Equal(500, row.Rect.Width);
+    }
+
+    [Fact]
     public void ARowControlsWidthsAndAlignsAcross()
     {
         var row = Box(Root, "row", new Vector2(700, 200));

@@ -27,7 +27,7 @@ public sealed class TweenAnimation : Component
     private float restAngle;
     private Vector3 writtenScale;
     private Vector3 writtenPosition;
-    private float writtenAngle;
+    private Quaternion writtenRotation;
     private uint noise = 0x9E3779B9u;
     private CanvasGroup? group;
     private Graphic? graphic;
@@ -165,7 +165,7 @@ public sealed class TweenAnimation : Component
             restPosition = tr.LocalPosition;
         }
 
-        if (!hasRest || tr.LocalAngle != writtenAngle)
+        if (!hasRest || tr.LocalRotation != writtenRotation)
         {
             restAngle = tr.LocalAngle;
         }
@@ -173,7 +173,7 @@ public sealed class TweenAnimation : Component
         hasRest = true;
         writtenScale = tr.LocalScale;
         writtenPosition = tr.LocalPosition;
-        writtenAngle = tr.LocalAngle;
+        writtenRotation = tr.LocalRotation;
     }
 
     private void Apply(float p)
@@ -235,7 +235,7 @@ public sealed class TweenAnimation : Component
     private void SetAngle(Transform tr, float value)
     {
         tr.LocalAngle = value;
-        writtenAngle = tr.LocalAngle;
+        writtenRotation = tr.LocalRotation;
     }
 
     private void SetAlpha(float a)

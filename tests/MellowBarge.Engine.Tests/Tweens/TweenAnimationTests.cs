@@ -107,6 +107,26 @@ public sealed class TweenAnimationTests : IDisposable
     }
 
     [Fact]
+    public void ARotationRestartedMidwayTurnsFromItsRestAndOneTurnedByHandRestsThere()
+    {
+        var ani = Make(TweenAnimationKind.Rotate, duration: 1f, strength: 90f);
+        ani.Transform.LocalAngle = 10f;
+        ani.Restart();
+        host.RunFrames(10);
+        Assert.Equal(55f, ani.Transform.LocalAngle, 2);
+
+        ani.Restart();
+        host.RunFrames(10);
+        Assert.Equal(55f, ani.Transform.LocalAngle, 2);
+
+        ani.Stop();
+        ani.Transform.LocalAngle = -30f;
+        ani.Restart();
+        host.RunFrames(10);
+        Assert.Equal(15f, ani.Transform.LocalAngle, 2);
+    }
+
+    [Fact]
     public void CopiesOfATemplateKeepTheSettingsAndPlayOnEnable()
     {
         var template = SceneObject.CreateTemplate("cue");

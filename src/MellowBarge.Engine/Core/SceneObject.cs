@@ -169,6 +169,10 @@ public sealed class SceneObject : EngineObject
 
         var component = (Component)Activator.CreateInstance(type)!;
         UILayout.ComponentChanged(component);
+        if (component is CanvasGroup)
+        {
+            CanvasGroup.PathsChanged();
+        }
         if (component is Transform newTransform)
         {
             if (Transform.GetType() == type)

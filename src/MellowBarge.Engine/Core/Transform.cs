@@ -151,6 +151,7 @@ public class Transform : Component
         var formerParent = parent;
         parent = newParent;
         UIRect.ShapeChanged();
+        CanvasGroup.PathsChanged();
         UILayout.TreeChanged(SceneObject, formerParent);
         if (newParent is not null)
         {
@@ -189,6 +190,7 @@ public class Transform : Component
         var formerParent = parent;
         parent = newParent;
         UIRect.ShapeChanged();
+        CanvasGroup.PathsChanged();
         UILayout.TreeChanged(SceneObject, formerParent);
         newParent.children.Add(this);
         newParent.OnChildrenChanged();
@@ -230,6 +232,7 @@ public class Transform : Component
     protected internal virtual void CopyPlacementFrom(Transform other)
     {
         UIRect.ShapeChanged();
+        CanvasGroup.PathsChanged();
         UILayout.InputsChanged();
         parent = other.parent;
         if (parent is not null)

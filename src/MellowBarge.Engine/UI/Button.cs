@@ -12,6 +12,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [Editor] private Color pressedTint = new(0.78f, 0.78f, 0.78f);
     [Editor] private Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
     private readonly List<Action> actions = new();
+    private readonly GroupPath groups = new();
     private Action[] snapshot = [];
     private bool pressed;
 
@@ -47,7 +48,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     /// <summary>Interactable itself and not switched off by a canvas group above.</summary>
-    public bool IsInteractable => interactable && CanvasGroup.AllowsInteraction(Transform);
+    public bool IsInteractable => interactable && groups.Allows(Transform);
 
     public bool IsPressed => pressed;
 

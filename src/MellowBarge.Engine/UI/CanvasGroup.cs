@@ -28,6 +28,14 @@ public sealed class CanvasGroup : Component
         set => blocksTaps = value;
     }
 
+    // Bumped when a parent link changes or a group is added or destroyed: the groups above an
+    // element found since then are still the ones above it.
+    private static int pathVersion;
+
+    internal static int PathVersion => Volatile.Read(ref pathVersion);
+
+    internal static void PathsChanged() => Interlocked.Increment(ref pathVersion);
+
     /// <summary>Whether groups at and above <paramref name="t"/> allow interaction.</summary>
     public static bool AllowsInteraction(Transform t)
     {
@@ -41,5 +49,18 @@ public sealed class CanvasGroup : Component
         }
 
         return true;
+    }
+
+    /// <summary>Fills <paramref name="groups"/> with the groups at and above <paramref name="t"/>, nearest first.</summary>
+    internal static void FindAbove(Transform t, List<CanvasGroup> groups)
+    {
+        groups.Clear();
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<CanvasGroup>() is { } g)
+            {
+                groups.Add(g);
+            }
+        }
     }
 }

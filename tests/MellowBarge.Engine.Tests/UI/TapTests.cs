@@ -152,6 +152,23 @@ public sealed class TapTests : UIFixture
     }
 
     [Fact]
+    public void AButtonFollowsTheGroupsAboveItWhenMovedAndWhenAGroupGoes()
+    {
+        var locked = Box(Root, "locked", new Vector2(300, 300));
+        var group = locked.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        var button = Box(Root, "button", new Vector2(100, 100)).AddComponent<Button>();
+        Assert.True(button.IsInteractable);
+
+        button.Transform.SetParent(locked.Transform);
+        Assert.False(button.IsInteractable);
+
+        SceneObject.Destroy(group);
+        host.Step();
+        Assert.True(button.IsInteractable);
+    }
+
+    [Fact]
     public void AnActionThatThrowsIsLoggedAndTheOthersStillRun()
     {
         var obj = Box(Root, "button", new Vector2(300, 120));

@@ -65,6 +65,9 @@ public static class PopupTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         root.Rect!.SizeDelta = new Vector2(width, height);
+
+        // A dialog stands still once it has opened: it is kept as one cached picture.
+        root.AddComponent<CachedLayer>();
         Ui.Image(Ui.Fill(root, "Panel"), "UI/Panel", taps: true).Type = ImageType.Sliced;
         var header = Ui.Box(root, "Header", 0f, (height / 2f) - 10f, width - 220f, 120f);
         Ui.Image(header, "UI/PanelHeader").Type = ImageType.Sliced;

@@ -108,7 +108,13 @@ internal sealed class TweenRunner
             var t = active[read];
             if (t.parent is null && t.IsPlaying)
             {
-                active[write++] = t;
+                // Most frames drop nothing: leave the list as it is then.
+                if (write != read)
+                {
+                    active[write] = t;
+                }
+
+                write++;
             }
             else
             {
@@ -116,6 +122,9 @@ internal sealed class TweenRunner
             }
         }
 
-        active.RemoveRange(write, active.Count - write);
+        if (write < active.Count)
+        {
+            active.RemoveRange(write, active.Count - write);
+        }
     }
 }

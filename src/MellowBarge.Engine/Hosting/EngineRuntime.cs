@@ -8,6 +8,11 @@ public sealed class EngineRuntime : IDisposable
 {
     // Current per flow of control, so runs in parallel tests each see their own.
     private static readonly AsyncLocal<EngineRuntime?> current = new();
+
+    // The flow's current run while this thread is inside a frame: read first, as it costs far
+    // less than the flow's value, and kept the same as it whenever that changes.
+    [ThreadStatic]
+    private static EngineRuntime? framing;
     private static int slotCount;
 
     private object?[] slots = new object?[8];
@@ -25,18 +30,18 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneDirector(this);
         UI = new UISystem(this);
         Playback = new PlaybackService(this);
-        current.Value = this;
+        SetCurrent(this);
     }
 
     /// <summary>
     /// The running engine: the one made last, or the one a host last drove a frame of. Static
     /// game code reaches the engine through it.
     /// </summary>
-    public static EngineRuntime Current => current.Value ?? throw new InvalidOperationException("No engine is running: create an EngineRuntime (or a HeadlessHost) first.");
+    public static EngineRuntime Current => framing ?? current.Value ?? throw new InvalidOperationException("No engine is running: create an EngineRuntime (or a HeadlessHost) first.");
 
-    public static bool IsRunning => current.Value is not null;
+    public static bool IsRunning => CurrentOrNull is not null;
 
-    internal static EngineRuntime? CurrentOrNull => current.Value;
+    internal static EngineRuntime? CurrentOrNull => framing ?? current.Value;
 
     public AppInfo App { get; }
 
@@ -84,37 +89,47 @@ public sealed class EngineRuntime : IDisposable
     public void Frame(float realDelta)
     {
         MakeCurrent();
-        var t = Time;
-        var unscaled = Math.Clamp(realDelta, 0f, t.MaxDelta);
-        t.UnscaledDelta = unscaled;
-        t.Delta = unscaled * t.Scale;
-        t.RealClock += unscaled;
-        t.GameClock += t.Delta;
-        t.InFrame = true;
-
-        RunPhase(FrameStarted, nameof(FrameStarted));
-        Scenes.Advance();
-
-        t.fixedAccumulator += t.Delta;
-        while (t.fixedAccumulator >= t.FixedDelta - 1e-7)
+        var outer = framing;
+        framing = this;
+        try
         {
-            t.fixedAccumulator -= t.FixedDelta;
-            Lifecycle.RunFixed();
-            Tasks.RunFixedPhase();
-            RunPhase(FixedPhase, nameof(FixedPhase));
-        }
+            var t = Time;
+            var unscaled = Math.Clamp(realDelta, 0f, t.MaxDelta);
+            t.UnscaledDelta = unscaled;
+            t.Delta = unscaled * t.Scale;
+            t.RealClock += unscaled;
+            t.GameClock += t.Delta;
+            t.InFrame = true;
 
-        Lifecycle.RunFirstFrames();
-        Lifecycle.RunFrame();
-        Tasks.RunFramePhase();
-        RunPhase(AnimationPhase, nameof(AnimationPhase));
-        Lifecycle.RunLate();
-        RunPhase(DrawPhase, nameof(DrawPhase));
-        Tasks.RunEndOfFrame();
-        RunPhase(FrameEnded, nameof(FrameEnded));
-        Lifecycle.FlushDestroys();
-        t.InFrame = false;
-        t.FrameCount++;
+            RunPhase(FrameStarted, nameof(FrameStarted));
+            Scenes.Advance();
+
+            t.fixedAccumulator += t.Delta;
+            while (t.fixedAccumulator >= t.FixedDelta - 1e-7)
+            {
+                t.fixedAccumulator -= t.FixedDelta;
+                Lifecycle.RunFixed();
+                Tasks.RunFixedPhase();
+                RunPhase(FixedPhase, nameof(FixedPhase));
+            }
+
+            Lifecycle.RunFirstFrames();
+            Lifecycle.RunFrame();
+            Tasks.RunFramePhase();
+            RunPhase(AnimationPhase, nameof(AnimationPhase));
+            Lifecycle.RunLate();
+            RunPhase(DrawPhase, nameof(DrawPhase));
+            Tasks.RunEndOfFrame();
+            RunPhase(FrameEnded, nameof(FrameEnded));
+            Lifecycle.FlushDestroys();
+            t.InFrame = false;
+            t.FrameCount++;
+        }
+        finally
+        {
+            // Back in an outer frame (a run driven from inside another's), whatever the flow holds now.
+            framing = outer is null ? null : current.Value;
+        }
     }
 
     // A failing engine service is logged like a failing component, and the frame goes on.
@@ -175,17 +190,26 @@ public sealed class EngineRuntime : IDisposable
         Lifecycle.FlushDestroys();
         UI.Detach();
         slots = [];
-        current.Value = previous == this ? null : previous;
+        SetCurrent(previous == this ? null : previous);
     }
 
     /// <summary>Same as <see cref="Detach"/>.</summary>
     public void Dispose() => Detach();
 
+    private static void SetCurrent(EngineRuntime? run)
+    {
+        current.Value = run;
+        if (framing is not null)
+        {
+            framing = run;
+        }
+    }
+
     private void MakeCurrent()
     {
         if (current.Value != this)
         {
-            current.Value = this;
+            SetCurrent(this);
         }
     }
 

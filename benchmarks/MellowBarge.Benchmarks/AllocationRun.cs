@@ -8,7 +8,8 @@ internal static class AllocationRun
     private static readonly string[] PhaseNames = ["frame start and input", "steps, tasks and animation", "late steps, layout and drawing", "end-of-frame tasks", "destroys"];
 
     /// <param name="screen">"gallery", "game screen" or "grid fling".</param>
-    public static int Run(int frames, string screen)
+    /// <param name="warmup">Frames run first and not counted: pools, queues and caches grow to their size in them.</param>
+    public static int Run(int frames, string screen, int warmup = 1)
     {
         using IFrameSource source = screen switch
         {
@@ -31,7 +32,11 @@ internal static class AllocationRun
         runtime.AnimationPhase += () => Lap(1);
         runtime.DrawPhase += () => Lap(2);
         runtime.FrameEnded += () => Lap(3);
-        source.Step();
+        for (var i = 0; i < warmup; i++)
+        {
+            source.Step();
+        }
+
         Array.Clear(phases);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -45,7 +50,7 @@ internal static class AllocationRun
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"{screen}, {frames} frames: {bytes} bytes allocated ({bytes / (double)frames:0.#} per frame), {GC.CollectionCount(0) - gcBefore} gen-0 collections, {source.Renderer.Vertices} vertices drawn per frame"));
+        Console.WriteLine(string.Create(c, $"{screen}, {frames} frames after {warmup}: {bytes} bytes allocated ({bytes / (double)frames:0.#} per frame), {GC.CollectionCount(0) - gcBefore} gen-0 collections, {source.Renderer.Vertices} vertices drawn per frame"));
         if (source.Summary is { } summary)
         {
             Console.WriteLine("  " + summary);

@@ -6,9 +6,9 @@ namespace MellowBarge.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "alloc [frames]" (or "game-alloc [frames]" for the busiest game screen, "grid-alloc [frames]"
+    /// "alloc [frames] [warm-up frames]" (or "game-alloc …" for the busiest game screen, "grid-alloc …"
     /// for a thousand-record grid being flung) runs the gallery headless and reports the managed
-    /// bytes its frames allocate; "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
+    /// bytes its frames allocate after the warm-up (1 frame unless given); "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
     /// "disk-full-run DIR" run the built game and check its saves; "record-run SAVE FRAMES SEED OUT"
     /// plays a saved game with the bot and writes the record it ends with; anything else goes to
     /// BenchmarkDotNet (for example --filter '*').
@@ -24,7 +24,8 @@ public static class Program
                 "grid-alloc" => "grid fling",
                 _ => "gallery",
             };
-            return AllocationRun.Run(frames, screen);
+            var warmup = args.Length > 2 && int.TryParse(args[2], out var w) && w > 0 ? w : 1;
+            return AllocationRun.Run(frames, screen, warmup);
         }
 
         if (args.Length > 0 && args[0] == "save-load")

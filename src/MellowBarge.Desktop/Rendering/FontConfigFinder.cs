@@ -18,7 +18,9 @@ public sealed class FontConfigFinder : IFontFinder
             return null;
         }
 
+        // Both tools run at once: the answer is on the way to the first text drawn.
         var pattern = ":lang=" + language;
+        var match = Task.Run(() => Run("fc-match", ["--format=%{file}", "sans-serif" + pattern]));
         var candidates = Run("fc-list", [pattern, "file"])
             .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => l.TrimEnd(':').Trim())
@@ -29,7 +31,7 @@ public sealed class FontConfigFinder : IFontFinder
             return null;
         }
 
-        var best = Run("fc-match", ["--format=%{file}", "sans-serif" + pattern]).Trim();
+        var best = match.GetAwaiter().GetResult().Trim();
         if (candidates.Contains(best))
         {
             return best;

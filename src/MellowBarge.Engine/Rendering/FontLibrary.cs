@@ -9,6 +9,9 @@ public sealed class FontLibrary
 {
     private Font? resolved;
     private Font? gameFont;
+    private IFontFinder? finder;
+    private string? scriptLanguage;
+    private (IFontFinder Finder, string Language, Task<string?> File)? lookup;
 
     public FontLibrary()
     {
@@ -21,10 +24,26 @@ public sealed class FontLibrary
     public IFontRasterizer Rasterizer { get; set; } = new MeasuringFontRasterizer();
 
     /// <summary>Finds font files on the machine; the host installs one, none means the built-in font.</summary>
-    public IFontFinder? Finder { get; set; }
+    public IFontFinder? Finder
+    {
+        get => finder;
+        set
+        {
+            finder = value;
+            LookUpAhead();
+        }
+    }
 
     /// <summary>The language (an ISO code such as "ja") whose script the default font must show; the game sets it.</summary>
-    public string? ScriptLanguage { get; set; }
+    public string? ScriptLanguage
+    {
+        get => scriptLanguage;
+        set
+        {
+            scriptLanguage = value;
+            LookUpAhead();
+        }
+    }
 
     /// <summary>The game's own font, tried first.</summary>
     public Font? GameFont
@@ -47,21 +66,14 @@ public sealed class FontLibrary
             return gameFont;
         }
 
-        if (Finder is null || ScriptLanguage is null)
+        if (finder is null || scriptLanguage is null)
         {
             return Builtin;
         }
 
-        string? file = null;
-        try
-        {
-            file = Finder.FindFontFor(ScriptLanguage);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Warn($"Looking for a system font failed: {ex.Message}");
-        }
-
+        var file = lookup is { } ahead && ahead.Finder == finder && ahead.Language == scriptLanguage
+            ? ahead.File.GetAwaiter().GetResult()
+            : Find(finder, scriptLanguage);
         if (file is not null && System.IO.File.Exists(file))
         {
             return new Font(file);
@@ -69,6 +81,31 @@ public sealed class FontLibrary
 
         Log.Warn($"No system font for \"{ScriptLanguage}\" was found; texts use the built-in font and may show boxes.");
         return Builtin;
+    }
+
+    // Asking the system can take a while (the desktop's finder runs tools): once the finder and
+    // the language are known it starts on a worker thread, and the first text drawn takes the answer.
+    private void LookUpAhead()
+    {
+        resolved = null;
+        lookup = null;
+        if (finder is { } f && scriptLanguage is { } language)
+        {
+            lookup = (f, language, Task.Run(() => Find(f, language)));
+        }
+    }
+
+    private static string? Find(IFontFinder finder, string language)
+    {
+        try
+        {
+            return finder.FindFontFor(language);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warn($"Looking for a system font failed: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Forgets the resolved default (after the finder or game font changed).</summary>

@@ -65,6 +65,39 @@ public sealed class TextTests : UIFixture
         Assert.Equal(1, finder.calls);
     }
 
+    // The system is asked as soon as the finder and the language are known, on a worker thread,
+    // so the first text drawn does not wait for the whole lookup.
+    [Fact]
+    public void TheSystemFontIsLookedUpAheadOfTheFirstText()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            using var asked = new ManualResetEventSlim();
+            var finder = new Finder(() =>
+            {
+                asked.Set();
+                return file;
+            });
+            UI.Fonts.Finder = finder;
+            UI.Fonts.ScriptLanguage = "ko";
+            Assert.True(asked.Wait(TimeSpan.FromSeconds(10)));
+
+            UI.Fonts.Reset();
+            Assert.Equal(file, UI.Fonts.Default.File);
+            Assert.Equal(1, finder.calls);
+
+            // Another language is another lookup.
+            UI.Fonts.ScriptLanguage = "ja";
+            Assert.Equal(file, UI.Fonts.Default.File);
+            Assert.Equal(2, finder.calls);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void AnUnchangedLabelIsLaidOutOnce()
     {

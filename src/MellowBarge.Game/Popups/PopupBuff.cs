@@ -12,6 +12,8 @@ public sealed class PopupBuff : Popup
 {
     public Label? speedRateTxt;
     public Button? btn;
+    public SceneObject? okObj;
+    public SceneObject? adObj;
     public Button? closeBtn;
 
     public Action? completeEvent;
@@ -31,6 +33,14 @@ public sealed class PopupBuff : Popup
 
     /// <summary>Run once the buff is granted; the opener hands it over right after opening.</summary>
     public void SetComplete(Action? callback) => completeEvent = callback;
+
+    public override void OnPopupOpen()
+    {
+        base.OnPopupOpen();
+        var advert = AdNetworkManager.Instance.ShowsAdverts;
+        okObj?.SetActive(!advert);
+        adObj?.SetActive(advert);
+    }
 
     public void OnClick()
     {

@@ -25,7 +25,7 @@ public sealed class PopupPlayerLevel : Popup
     private static SpecOption Option => SpecUtil.GetOption;
 
     /// <summary>True when the level-up goes through a rewarded advert.</summary>
-    public static bool NeedsAdvert => PlayerDataManager.GetLevel.level >= Option.userLevelUpAd;
+    public static bool NeedsAdvert => PlayerDataManager.GetLevel.level >= Option.userLevelUpAd && AdNetworkManager.Instance.ShowsAdverts;
 
     protected override void OnCreate()
     {

@@ -26,7 +26,7 @@ public sealed class PopupStageUnlock : Popup
     public Action? unlockEvent;
 
     /// <summary>True when unlocking <paramref name="stage"/> goes through a rewarded advert.</summary>
-    public static bool NeedsAdvert(int stage) => stage >= SpecUtil.GetOption.stageUnlockAd;
+    public static bool NeedsAdvert(int stage) => stage >= SpecUtil.GetOption.stageUnlockAd && AdNetworkManager.Instance.ShowsAdverts;
 
     protected override void OnCreate()
     {

@@ -103,11 +103,15 @@ public static class RewardPopupTemplates
         var rate = Ui.Text(root, "SpeedRate", 0f, -20f, 780f, 110f, 44f, Ui.Ink);
 
         var button = ActionButton(root, "BuffAcceptButton", "UI/ButtonPurple", -230f);
-        AdvertCaption(button.SceneObject, "Ad", "buff_start");
+        var ok = Ui.Box(button.SceneObject, "Ok", 0f, 0f, 560f, 160f);
+        Ui.Bold(ok, "Caption", 0f, 6f, 460f, 70f, 54f).SceneObject.AddComponent<LocalizingText>().key = "buff_start";
+        var ad = AdvertCaption(button.SceneObject, "Ad", "buff_start");
 
         var popup = root.AddComponent<PopupBuff>();
         popup.speedRateTxt = rate;
         popup.btn = button;
+        popup.okObj = ok;
+        popup.adObj = ad;
         popup.closeBtn = close;
         return root;
     }

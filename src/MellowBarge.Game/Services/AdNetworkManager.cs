@@ -19,6 +19,9 @@ public sealed class AdNetworkManager : MonoSingleton<AdNetworkManager>
     /// <summary>The provider this run uses; never replaced once created.</summary>
     public IAdNetwork Network => adNetwork;
 
+    /// <summary>False when adverts are switched off: no advert ever plays, so dialogs leave out the advert look.</summary>
+    public bool ShowsAdverts => adNetwork.ShowsAdverts;
+
     /// <summary>Creates the facade over the provider the settings name. Does nothing when it exists already.</summary>
     public static AdNetworkManager Start(AdSettings settings) => Start(AdNetworks.Create(settings));
 

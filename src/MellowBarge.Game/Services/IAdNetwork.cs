@@ -43,4 +43,10 @@ public interface IAdNetwork
     /// device's back key, as an advert on a phone does.
     /// </summary>
     bool IsShowingFullScreen() => false;
+
+    /// <summary>
+    /// False for a provider that never has an advert (adverts switched off): the reward dialogs
+    /// then show their plain look, since no advert will play and no advert bonus is paid.
+    /// </summary>
+    bool ShowsAdverts => true;
 }

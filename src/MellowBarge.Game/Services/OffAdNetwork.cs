@@ -6,6 +6,8 @@ namespace MellowBarge.Game.Services;
 /// <summary>No adverts at all: nothing is ever ready, so every rewarded step is granted at once and no banner shows.</summary>
 public sealed class OffAdNetwork : IAdNetwork
 {
+    public bool ShowsAdverts => false;
+
     public void Init()
     {
     }

@@ -67,6 +67,7 @@ public sealed class RewardDialogTests : IDisposable
     [Fact]
     public void AtTheAdvertLevelWithNoAdvertReadyTheLevelUpIsGrantedAtOnce()
     {
+        AdNetworkManager.Start(new ScriptedAdNetwork());
         FullGaugeAt(Option.userLevelUpAd);
         var reward = PlayerDataManager.GetLevel.NextReward;
         var coins = PlayerDataManager.Coin;
@@ -110,6 +111,7 @@ public sealed class RewardDialogTests : IDisposable
     [InlineData(0, true)]
     public void AStageBelowTheAdvertStageUnlocksPlainlyFromItOnThroughAnAdvert(int fromAdStage, bool advertLook)
     {
+        AdNetworkManager.Start(new ScriptedAdNetwork());
         var stage = Option.stageUnlockAd + fromAdStage;
         PlayerDataManager.GetLevel.level = SpecUtil.Stage(stage)!.openLevel;
         PlayerDataManager.GetLevel.SetLevel();
@@ -131,10 +133,36 @@ public sealed class RewardDialogTests : IDisposable
         Assert.Equal(advertLook, dialog.adObj!.ActiveSelf);
         Assert.Equal($"Stage {stage}", dialog.stageTxt!.Text);
 
-        // Nothing is ready under the default provider, so both unlock at once.
+        // No advert is ready, so both unlock at once.
         f.Click(dialog.unlockBtn!.SceneObject.Rect!);
         Assert.True(PlayerDataManager.GetStageData.GetStage(stage)!.isOpen);
         Assert.True(row.IsOpen);
+    }
+
+    [Fact]
+    public void WithAdvertsSwitchedOffTheRewardDialogsShowTheirPlainLookAndPayThePlainReward()
+    {
+        Assert.False(AdNetworkManager.Instance.ShowsAdverts);
+        FullGaugeAt(Option.userLevelUpAd);
+        var coins = PlayerDataManager.Coin;
+        var reward = PlayerDataManager.GetLevel.NextReward;
+        var level = OpenPlayerLevel();
+        Assert.False(level.adObj!.ActiveSelf);
+        f.Click(level.levelUpbtn!.SceneObject.Rect!);
+        Assert.Equal(coins + reward, PlayerDataManager.Coin);
+        f.RunReal(0.5f);
+
+        var unlock = PopupManager.Open<PopupStageUnlock>(E_Popup.PopupStageUnlock)!;
+        unlock.SetStage(Option.stageUnlockAd, null);
+        Assert.True(unlock.okObj!.ActiveSelf);
+        Assert.False(unlock.adObj!.ActiveSelf);
+        unlock.OnPopupClose();
+        f.RunReal(0.5f);
+
+        var buff = PopupManager.Open<PopupBuff>(E_Popup.PopupBuff)!;
+        f.RunReal(0.5f);
+        Assert.True(buff.okObj!.ActiveSelf);
+        Assert.False(buff.adObj!.ActiveSelf);
     }
 
     [Fact]
@@ -152,6 +180,8 @@ public sealed class RewardDialogTests : IDisposable
         f.RunReal(0.5f);
         var dialog = Current<PopupBuff>();
         Assert.Equal("Everything runs 2x faster for a while!", dialog.speedRateTxt!.Text);
+        Assert.True(dialog.adObj!.ActiveSelf);
+        Assert.False(dialog.okObj!.ActiveSelf);
         f.Click(dialog.btn!.SceneObject.Rect!);
         Assert.False(buff.IsRunning);
 

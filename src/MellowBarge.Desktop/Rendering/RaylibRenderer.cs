@@ -198,11 +198,22 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 
         SetClip(clip);
 
-        // A drawn target is stored bottom row first, with premultiplied colour.
+        // A drawn target is stored bottom row first, with premultiplied colour; an opaque one
+        // replaces what is below without the cost of blending.
         var target = texture is { IsTarget: true };
+        var replace = target && texture!.Opaque;
         if (target)
         {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            if (replace)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
+            else
+            {
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
+
             lastTextureId = 0;
         }
 
@@ -237,7 +248,13 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             Rlgl.End();
         }
 
-        if (target)
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            lastTextureId = 0;
+        }
+        else if (target)
         {
             Raylib.EndBlendMode();
             lastTextureId = 0;

@@ -65,6 +65,9 @@ public sealed class Texture : Asset
     /// </summary>
     public bool IsTarget { get; init; }
 
+    /// <summary>Every pixel has full alpha: a renderer may draw it without blending.</summary>
+    public bool Opaque { get; set; }
+
     /// <summary>Smooth (true) or blocky (false) sampling when scaled.</summary>
     public bool Smooth { get; set; } = true;
 

@@ -8,10 +8,22 @@ namespace MellowBarge.Engine;
 /// </summary>
 public sealed class CachedLayer : Component
 {
+    [Editor] private bool opaque;
+
     internal readonly List<UIVertex> Vertices = new();
     internal readonly List<LayerRun> Runs = new();
     internal readonly List<UIVertex> LastVertices = new();
     internal readonly List<LayerRun> LastRuns = new();
+
+    /// <summary>
+    /// Opaque art (a full backdrop) covers every pixel of the picture, so it can be drawn without
+    /// blending with what lies below.
+    /// </summary>
+    public bool Opaque
+    {
+        get => opaque;
+        set => opaque = value;
+    }
 
     /// <summary>The picture of the subtree as last drawn; null until it is first drawn.</summary>
     public Texture? Target { get; internal set; }

@@ -162,6 +162,8 @@ internal sealed class DrawListRenderer
                 layer.Target = target;
             }
 
+            // A fading group makes even opaque art see-through.
+            target.Opaque = layer.Opaque && ordered[at].Alpha >= 1f;
             Redraw(r, layer, target, box);
             layer.LastVertices.Clear();
             layer.LastVertices.AddRange(verts);

@@ -29,8 +29,8 @@ public static class GameScreen
         canvasObj.AddComponent<TapRaycaster>();
 
         // Most of the screen changes rarely (backdrop, frames, rows, locked rows): it is kept as
-        // one cached picture, and the moving parts are drawn over it.
-        canvasObj.AddComponent<CachedLayer>();
+        // one cached picture, and the moving parts are drawn over it. The backdrop covers it all.
+        canvasObj.AddComponent<CachedLayer>().Opaque = true;
         Ui.Image(Ui.Fill(canvasObj, "Background"), "Background/Game");
 
         var stages = BuildStageColumn(canvasObj);

@@ -89,14 +89,15 @@ for round in $(seq "$rounds"); do
     data="$work/data-$save"
     fresh_data "$data" "$save"
     measure "$save" "$game" --seconds "$run_for" --data-dir "$data"
-    first=$(grep -m1 -Eo 'Frame [0-9]+ shows the scene [^,]+, [0-9.]+ s' "$data/engine.log" | awk '{print $(NF-1)}')
-    screen=$(grep -m1 -E 'shows the scene B_InGame' "$data/engine.log" | grep -Eo '[0-9.]+ s after' | awk '{print $1}')
-    printf '%s\tfirst\t%s\n%s\tscreen\t%s\n' "$save" "$first" "$save" "${screen:-nan}" >>"$results"
+    # An older build without these log lines gives no start-up figures (nan), the rest still counts.
+    first=$(grep -m1 -Eo 'Frame [0-9]+ shows the scene [^,]+, [0-9.]+ s' "$data/engine.log" | awk '{print $(NF-1)}' || true)
+    screen=$(grep -m1 -E 'shows the scene B_InGame' "$data/engine.log" | grep -Eo '[0-9.]+ s after' | awk '{print $1}' || true)
+    printf '%s\tfirst\t%s\n%s\tscreen\t%s\n' "$save" "${first:-nan}" "$save" "${screen:-nan}" >>"$results"
     fresh_data "$data" "$save"
     headless=$([ "$save" = fresh ] && echo "$headless_fresh" || echo "$headless_late")
     "$game" --headless --seconds "$headless" --data-dir "$data" >/dev/null 2>&1
-    speed=$(grep -Eo '\(([0-9]+)x real time' "$data/engine.log" | tail -1 | grep -Eo '[0-9]+')
-    printf '%s\theadless\t%s\n' "$save" "$speed" >>"$results"
+    speed=$(grep -Eo '\(([0-9]+)x real time' "$data/engine.log" | tail -1 | grep -Eo '[0-9]+' || true)
+    printf '%s\theadless\t%s\n' "$save" "${speed:-nan}" >>"$results"
   done
 done
 

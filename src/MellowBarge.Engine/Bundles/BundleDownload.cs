@@ -22,6 +22,7 @@ public sealed class BundleDownload : IDisposable
     private long received;
     private long length = -1;
     private volatile bool done;
+    private volatile bool aborted;
     private Task? running;
 
     public BundleDownload(Uri address, string file, TimeSpan? stallTimeout = null)
@@ -81,7 +82,8 @@ public sealed class BundleDownload : IDisposable
     {
         if (!done)
         {
-            Error ??= "aborted";
+            // Only the worker writes the outcome: it reads this flag when the cancel reaches it.
+            aborted = true;
             cancel.Cancel();
         }
     }
@@ -122,10 +124,16 @@ public sealed class BundleDownload : IDisposable
         }
         catch (OperationCanceledException)
         {
-            Finish(network: true, Error ?? $"no data for {stallTimeout.TotalSeconds:0.#} s after {BytesReceived} bytes");
+            Finish(network: true, aborted ? "aborted" : $"no data for {stallTimeout.TotalSeconds:0.#} s after {BytesReceived} bytes");
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException)
         {
+            Finish(network: true, ex.Message);
+        }
+        catch (Exception ex)
+        {
+            // Anything else (a cache folder that refuses the file, say) still ends the download,
+            // so nobody waits on it for ever.
             Finish(network: true, ex.Message);
         }
     }

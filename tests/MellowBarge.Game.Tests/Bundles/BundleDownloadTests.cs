@@ -158,6 +158,32 @@ public sealed class BundleDownloadTests : IDisposable
     }
 
     [Fact]
+    public void ADownloadWhoseFileCannotBeWrittenStillEndsAsAnError()
+    {
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent));
+        // A folder where the file should go: opening it for writing is refused.
+        var folder = Directory.CreateTempSubdirectory("mb-download-");
+        try
+        {
+            using var download = new BundleDownload(new Uri(server.BaseUrl + BundleWorld.ServerFolder + "characters"), folder.FullName);
+            download.Send();
+            var clock = Stopwatch.StartNew();
+            while (!download.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(10);
+            }
+
+            Assert.True(download.IsDone, "the download never ended");
+            Assert.True(download.IsNetworkError);
+            Assert.NotNull(download.Error);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void StoppingTheFetchAbortsTheDownloadAndLeavesNoPartialFile()
     {
         using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal)

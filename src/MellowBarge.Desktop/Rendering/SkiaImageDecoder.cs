@@ -75,8 +75,10 @@ internal sealed class SkiaImageDecoder : IImageDecoder
 
             return ReadRgba(bitmap);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or FormatException or System.Xml.XmlException)
+        catch (Exception ex)
         {
+            // Whatever the drawing library throws on a bad file, the picture is left empty: this
+            // runs on a pool thread, where an exception would end the process.
             Log.Warn($"Image \"{file}\" could not be drawn: {ex.Message}");
             return null;
         }

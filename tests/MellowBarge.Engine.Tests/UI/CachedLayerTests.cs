@@ -82,6 +82,7 @@ public sealed class CachedLayerTests : UIFixture
             case "spin a live part": spinner.Transform.LocalAngle += 30f; break;
             case "recolour a live part": spinner.Color = new Color(0f, 1f, 0f); break;
             case "nothing": break;
+            default: throw new ArgumentOutOfRangeException(nameof(what), what, "no such change");
         }
     }
 

@@ -4,6 +4,7 @@ using MellowBarge.Engine;
 namespace MellowBarge.Desktop.Tests.Saves;
 
 /// <summary>What a start does to the data folder, and the log on a full disk (both process-wide, so here).</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class StartAndLogTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-start-" + Guid.NewGuid().ToString("N"));

@@ -80,7 +80,8 @@ public sealed class BundleManifest
                     return null;
                 }
 
-                if (!BundleHash.TryParse(item?["hash"]?.GetValue<string>(), out var hash))
+                // A bundle without a version could never be checked once downloaded.
+                if (!BundleHash.TryParse(item?["hash"]?.GetValue<string>(), out var hash) || hash.IsNone)
                 {
                     error = $"the bundle \"{name}\" has no valid hash";
                     return null;

@@ -17,12 +17,7 @@ public static class AssetBundleLoader
     /// <summary>The bundles shipped in the app's folder, the manifest first.</summary>
     public static readonly IReadOnlyList<string> localSavedFiles = [ManifestBundle, "characters", "foods"];
 
-    /// <summary>The default stall timeout in seconds (the run's <see cref="BundleSettings.StallTimeout"/> decides).</summary>
-    public const int downloadTimeOut = 8;
-
     public const string AssetBundleFolderInStreamingAsset = "/AssetBundleFiles/android/";
-
-    private static readonly RunLocal<BundleManifest?> shippedManifest = new(static () => null);
 
     /// <summary>The bundle folder on the server, or null when no endpoint is set.</summary>
     public static string? serverAddr
@@ -46,7 +41,7 @@ public static class AssetBundleLoader
 
     /// <summary>
     /// True when the shipped copy is to be used: the cache does not hold this version, the name
-    /// ships with the app, and the shipped manifest gives it this version (any version for the manifest).
+    /// ships with the app, and the shipped file is this version (any version for the manifest).
     /// </summary>
     public static bool CheckStreamingAssets(string fileName, BundleHash bundleHash)
     {
@@ -55,19 +50,8 @@ public static class AssetBundleLoader
             return false;
         }
 
-        return fileName == ManifestBundle || bundleHash.IsNone || ShippedManifest()?.GetAssetBundleHash(fileName) == bundleHash;
-    }
-
-    /// <summary>The manifest that ships with the app, read once a run; null when it is missing or unreadable.</summary>
-    public static BundleManifest? ShippedManifest()
-    {
-        if (shippedManifest.Value is null && LoadFileFromLocal(ManifestBundle) is { } bundle)
-        {
-            shippedManifest.Value = ReadManifest(bundle);
-            bundle.Unload(true);
-        }
-
-        return shippedManifest.Value;
+        // The file itself is checked, not what the shipped manifest says of it.
+        return fileName == ManifestBundle || bundleHash.IsNone || ShippedHash(fileName) == bundleHash;
     }
 
     /// <summary>The manifest inside a manifest bundle; null, with a logged reason, when there is none or it is refused.</summary>

@@ -96,6 +96,38 @@ public sealed class BundleManagerTests : IDisposable
         Assert.True(bundle!.IsDestroyed);
     }
 
+    [Fact]
+    public void AShippedCopyIsTakenForAVersionOnlyWhenItsFileIsThatVersion()
+    {
+        // The shipped manifest claims the server's new version for the old shipped file.
+        var served = BundleWorld.Pack(("characters", "v2 art"), ("foods", "v1 food"));
+        var claim = BundleHash.Of(served["characters"]).Hex;
+        var foods = BundleHash.Of(served["foods"]).Hex;
+        var lying = $$"""{"bundles":[{"name":"characters","hash":"{{claim}}"},{"name":"foods","hash":"{{foods}}"}]}""";
+        BundleWorld.Write(Path.Combine(world.AppFolder, "AssetBundleFiles", "android"), new() { ["Android"] = BundleWorld.RawManifest(lying) });
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(served));
+        world.UseServer(server.BaseUrl);
+
+        world.Init();
+
+        Assert.Equal("v2 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
+        Assert.Equal([BundleWorld.ServerFolder + "Android", BundleWorld.ServerFolder + "characters"], server.Requests);
+    }
+
+    [Fact]
+    public void AManifestListingABundleWithoutAVersionIsRefusedForTheShippedOne()
+    {
+        var json = $$"""{"bundles":[{"name":"characters","hash":"{{BundleHash.None.Hex}}"}]}""";
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(new Dictionary<string, byte[]> { ["Android"] = BundleWorld.RawManifest(json) }));
+        world.UseServer(server.BaseUrl);
+
+        world.Init();
+
+        Assert.Contains(log.Warnings, l => l.Contains("is refused", StringComparison.Ordinal));
+        Assert.Equal("v1 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
+        Assert.Equal([BundleWorld.ServerFolder + "Android"], server.Requests);
+    }
+
     [Theory]
     [InlineData("../x")]
     [InlineData("a/b")]

@@ -26,7 +26,9 @@ public sealed class ShippedContentTests
         var content = Path.Combine(Repo(), "content", "bundles");
         var shipped = Path.Combine(AppContext.BaseDirectory, "AssetBundleFiles", "android");
         using var host = new HeadlessHost();
-        var manifest = AssetBundleLoader.ShippedManifest()!;
+        var manifestBundle = AssetBundleLoader.LoadFileFromLocal(AssetBundleLoader.ManifestBundle);
+        var manifest = AssetBundleLoader.ReadManifest(manifestBundle)!;
+        manifestBundle!.Unload(true);
 
         Assert.Equal(Directory.EnumerateDirectories(content).Select(Path.GetFileName).Order(StringComparer.Ordinal), manifest.GetAllAssetBundles().Order(StringComparer.Ordinal));
         Assert.Equal(AssetBundleLoader.localSavedFiles.Skip(1).Order(StringComparer.Ordinal), manifest.GetAllAssetBundles().Order(StringComparer.Ordinal));

@@ -32,8 +32,6 @@ internal static class SaveNumbers
         return value;
     }
 
-    public static string Write(BigInteger value) => value.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>A stored text as it appears in a log line: at most 40 characters.</summary>
     public static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

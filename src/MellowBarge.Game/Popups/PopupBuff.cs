@@ -34,12 +34,14 @@ public sealed class PopupBuff : Popup
     /// <summary>Run once the buff is granted; the opener hands it over right after opening.</summary>
     public void SetComplete(Action? callback) => completeEvent = callback;
 
+    /// <summary>The buff always goes through an advert when adverts are on.</summary>
+    public static bool NeedsAdvert => AdNetworkManager.Instance.ShowsAdverts;
+
     public override void OnPopupOpen()
     {
         base.OnPopupOpen();
-        var advert = AdNetworkManager.Instance.ShowsAdverts;
-        okObj?.SetActive(!advert);
-        adObj?.SetActive(advert);
+        okObj?.SetActive(!NeedsAdvert);
+        adObj?.SetActive(NeedsAdvert);
     }
 
     public void OnClick()

@@ -11,7 +11,7 @@ public sealed class FontLibrary
     private Font? gameFont;
     private IFontFinder? finder;
     private string? scriptLanguage;
-    private (IFontFinder Finder, string Language, Task<string?> File)? lookup;
+    private Task<string?>? lookup;
 
     public FontLibrary()
     {
@@ -29,8 +29,11 @@ public sealed class FontLibrary
         get => finder;
         set
         {
-            finder = value;
-            LookUpAhead();
+            if (!ReferenceEquals(finder, value))
+            {
+                finder = value;
+                LookUpAhead();
+            }
         }
     }
 
@@ -40,8 +43,11 @@ public sealed class FontLibrary
         get => scriptLanguage;
         set
         {
-            scriptLanguage = value;
-            LookUpAhead();
+            if (scriptLanguage != value)
+            {
+                scriptLanguage = value;
+                LookUpAhead();
+            }
         }
     }
 
@@ -71,9 +77,8 @@ public sealed class FontLibrary
             return Builtin;
         }
 
-        var file = lookup is { } ahead && ahead.Finder == finder && ahead.Language == scriptLanguage
-            ? ahead.File.GetAwaiter().GetResult()
-            : Find(finder, scriptLanguage);
+        // The look-up started when the finder or the language last changed.
+        var file = lookup is { } ahead ? ahead.GetAwaiter().GetResult() : Find(finder, scriptLanguage);
         if (file is not null && System.IO.File.Exists(file))
         {
             return new Font(file);
@@ -91,7 +96,7 @@ public sealed class FontLibrary
         lookup = null;
         if (finder is { } f && scriptLanguage is { } language)
         {
-            lookup = (f, language, Task.Run(() => Find(f, language)));
+            lookup = Task.Run(() => Find(f, language));
         }
     }
 

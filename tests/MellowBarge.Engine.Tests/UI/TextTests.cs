@@ -87,8 +87,13 @@ public sealed class TextTests : UIFixture
             Assert.Equal(file, UI.Fonts.Default.File);
             Assert.Equal(1, finder.calls);
 
-            // Another language is another lookup.
+            // Another language is another lookup; the same one again is none.
             UI.Fonts.ScriptLanguage = "ja";
+            Assert.Equal(file, UI.Fonts.Default.File);
+            Assert.Equal(2, finder.calls);
+            UI.Fonts.ScriptLanguage = "ja";
+            UI.Fonts.Finder = finder;
+            UI.Fonts.Reset();
             Assert.Equal(file, UI.Fonts.Default.File);
             Assert.Equal(2, finder.calls);
         }

@@ -152,8 +152,10 @@ public static class WindowHost
 
             var dt = frames == 0 ? 1f / fps : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
-            ClearWindow(area, runtime.UI.ClearColor);
+            DrawBars(area);
+            renderer.StartWindowFrame(runtime.UI.ClearColor);
             runtime.Frame(dt);
+            renderer.ClearIfPending();
             stats?.Add(runtime.UI, renderer);
             frames++;
 
@@ -182,10 +184,9 @@ public static class WindowHost
         }
     }
 
-    // The game's colour fills the window once; only the bars beside the game area are painted over.
-    private static void ClearWindow((int X, int Y, int Width, int Height) area, Engine.Color clear)
+    // The window is not cleared: the renderer fills the game area, the bars the rest.
+    private static void DrawBars((int X, int Y, int Width, int Height) area)
     {
-        Raylib.ClearBackground(RaylibRenderer.ToRaylib(clear));
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         var bar = Raylib_cs.Color.Black;

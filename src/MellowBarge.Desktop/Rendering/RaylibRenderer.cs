@@ -13,6 +13,10 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const uint GlFramebuffer = 0x8D40;
+    private const int GlColorBufferBit = 0x4000;
     private readonly List<EngineTexture> uploaded = new();
     private readonly AtlasPages atlas = new();
     private RectF? currentClip;
@@ -21,6 +25,9 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     private int frameWidth;
     private int frameHeight;
     private (int Width, int Height, int X, int Y) screenFrame;
+    private bool clearPending;
+    private bool inTarget;
+    private Raylib_cs.Color clearColor;
 
     /// <summary>Game area inside the window, in window pixels (origin top-left).</summary>
     public int OffsetX { get; set; }
@@ -39,7 +46,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         drawCalls = 0;
         Rlgl.DisableBackfaceCulling();
 
-        // The host has already cleared the window with the clear colour.
+        // The host has asked for the game area's clear (StartWindowFrame); it happens on demand.
         ReleaseDestroyed();
     }
 
@@ -51,8 +58,47 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             currentClip = null;
         }
 
+        ClearIfPending();
         Rlgl.DrawRenderBatchActive();
         DrawCalls = drawCalls;
+    }
+
+    /// <summary>
+    /// The game area is cleared only once something is drawn that does not cover it whole: on a
+    /// software renderer a clear followed by a full-screen picture costs as much as the picture.
+    /// </summary>
+    public void StartWindowFrame(EngineColor clear)
+    {
+        clearColor = ToRaylib(clear);
+        clearPending = true;
+    }
+
+    /// <summary>Clears the game area now if nothing has covered it this frame (the host's end of frame).</summary>
+    public void ClearIfPending()
+    {
+        if (!clearPending || inTarget)
+        {
+            return;
+        }
+
+        clearPending = false;
+        var clip = currentClip;
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        var whole = OffsetX == 0 && OffsetY == 0 && frameWidth >= Raylib.GetScreenWidth() && frameHeight >= Raylib.GetScreenHeight();
+        if (!whole)
+        {
+            // The bars beside the game area are the host's.
+            Raylib.BeginScissorMode(OffsetX, OffsetY, frameWidth, frameHeight);
+        }
+
+        Raylib.ClearBackground(clearColor);
+        if (!whole)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        SetClip(clip);
     }
 
     internal static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -97,6 +143,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 
         screenFrame = (frameWidth, frameHeight, OffsetX, OffsetY);
         (frameWidth, frameHeight, OffsetX, OffsetY) = (target.Width, target.Height, 0, 0);
+        inTarget = true;
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
 
@@ -112,6 +159,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         SetClip(null);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        inTarget = false;
         (frameWidth, frameHeight, OffsetX, OffsetY) = screenFrame;
         lastTextureId = 0;
     }
@@ -196,12 +244,17 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             return;
         }
 
-        SetClip(clip);
-
         // A drawn target is stored bottom row first, with premultiplied colour; an opaque one
         // replaces what is below without the cost of blending.
         var target = texture is { IsTarget: true };
         var replace = target && texture!.Opaque;
+        if (replace && clip is null && !inTarget && TryCopyTarget(texture!, vertices))
+        {
+            return;
+        }
+
+        ClearIfPending();
+        SetClip(clip);
         if (target)
         {
             if (replace)
@@ -259,6 +312,83 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             Raylib.EndBlendMode();
             lastTextureId = 0;
         }
+    }
+
+    // An opaque cached picture drawn at its own size, unfaded, is copied into the window as it
+    // is: a copy skips the per-pixel work of drawing it as a textured quad.
+    private bool TryCopyTarget(EngineTexture texture, ReadOnlySpan<UIVertex> v)
+    {
+        if (texture.BackendHandle is not RenderTexture2D rt
+            || Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight())
+        {
+            return false;
+        }
+
+        var w = texture.Width;
+        var h = texture.Height;
+        if (!IsUnscaledQuad(v, w, h))
+        {
+            return false;
+        }
+
+        var min = v[0].Position;
+        if (min.X < 0 || min.Y < 0 || min.X + w > frameWidth || min.Y + h > frameHeight)
+        {
+            return false;
+        }
+
+        var coversArea = min.X == 0 && min.Y == 0 && w == frameWidth && h == frameHeight;
+        if (!coversArea)
+        {
+            ClearIfPending();
+        }
+
+        clearPending = false;
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+
+        // Window rows count from the bottom here, as the picture's do.
+        var x = OffsetX + (int)min.X;
+        var y = Raylib.GetRenderHeight() - OffsetY - frameHeight + (int)min.Y;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, rt.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        NativeMethods.rlBlitFramebuffer(0, 0, w, h, x, y, x + w, y + h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        lastTextureId = 0;
+        drawCalls++;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether six vertices are a whole picture of <paramref name="width"/> x <paramref name="height"/>
+    /// pixels drawn unscaled, unfaded and upright on whole pixels (the way cached layers draw theirs).
+    /// </summary>
+    internal static bool IsUnscaledQuad(ReadOnlySpan<UIVertex> v, int width, int height)
+    {
+        if (v.Length != 6)
+        {
+            return false;
+        }
+
+        var min = v[0].Position;
+        var max = min + new System.Numerics.Vector2(width, height);
+        if (min.X != MathF.Floor(min.X) || min.Y != MathF.Floor(min.Y)
+            || v[1].Position != new System.Numerics.Vector2(max.X, min.Y) || v[2].Position != max || v[3].Position != min
+            || v[4].Position != max || v[5].Position != new System.Numerics.Vector2(min.X, max.Y))
+        {
+            return false;
+        }
+
+        ReadOnlySpan<System.Numerics.Vector2> uv = [new(0, 1), new(1, 1), new(1, 0), new(0, 1), new(1, 0), new(0, 0)];
+        for (var i = 0; i < 6; i++)
+        {
+            if (v[i].UV != uv[i] || v[i].Color != EngineColor.White)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public byte[]? ReadPixels(out int width, out int height)

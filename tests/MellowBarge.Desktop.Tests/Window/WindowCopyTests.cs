@@ -1,0 +1,83 @@
+using System.Numerics;
+using MellowBarge.Desktop.Rendering;
+using MellowBarge.Engine;
+
+namespace MellowBarge.Desktop.Tests.Window;
+
+// The window copies an opaque cached picture instead of drawing it: the copy must be taken for
+// the quad the engine really draws, and refused for one that a copy would draw wrongly.
+public sealed class WindowCopyTests
+{
+    private sealed class QuadRecorder : IUIRenderer
+    {
+        public bool SupportsTargets => true;
+
+        public List<(Texture Texture, UIVertex[] Vertices)> Targets { get; } = new();
+
+        public void BeginFrame(int width, int height, Color clear) => Targets.Clear();
+
+        public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
+        {
+            if (texture is { IsTarget: true } && clip is null)
+            {
+                Targets.Add((texture, vertices.ToArray()));
+            }
+        }
+
+        public void EndFrame()
+        {
+        }
+
+        public byte[]? ReadPixels(out int width, out int height)
+        {
+            width = height = 0;
+            return null;
+        }
+    }
+
+    private static (Texture Texture, UIVertex[] Vertices) EngineQuad()
+    {
+        using var host = new HeadlessHost();
+        var recorder = new QuadRecorder();
+        host.Runtime.UI.Renderer = recorder;
+        var root = SceneObject.CreateUI("Canvas");
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        var row = SceneObject.CreateChild(root, "Row");
+        row.Rect!.SizeDelta = new Vector2(600, 300);
+        row.Rect.AnchoredPosition = new Vector2(13.25f, 200);
+        row.AddComponent<CachedLayer>().Opaque = true;
+        row.AddComponent<Image>().Sprite = Sprite.FromTexture(new Texture(8, 8));
+        host.Step();
+        return Assert.Single(recorder.Targets);
+    }
+
+    [Fact]
+    public void TheEnginesCachedPictureIsCopiedWhole()
+    {
+        var (texture, quad) = EngineQuad();
+        Assert.True(texture.Opaque);
+        Assert.True(RaylibRenderer.IsUnscaledQuad(quad, texture.Width, texture.Height));
+    }
+
+    public static TheoryData<string> Altered => new() { "faded", "tinted", "scaled", "half a pixel off", "flipped", "not six corners" };
+
+    [Theory]
+    [MemberData(nameof(Altered))]
+    public void APictureACopyWouldDrawWronglyIsDrawnAsTriangles(string how)
+    {
+        var (texture, quad) = EngineQuad();
+        var v = quad.ToList();
+        switch (how)
+        {
+            case "faded": v[2] = v[2] with { Color = new Color(1f, 1f, 1f, 0.5f) }; break;
+            case "tinted": v[0] = v[0] with { Color = new Color(1f, 0.9f, 0.9f) }; break;
+            case "scaled": v = v.Select(x => x with { Position = x.Position * 2 }).ToList(); break;
+            case "half a pixel off": v = v.Select(x => x with { Position = x.Position + new Vector2(0.5f, 0) }).ToList(); break;
+            case "flipped": v = v.Select(x => x with { UV = x.UV with { Y = 1 - x.UV.Y } }).ToList(); break;
+            case "not six corners": v.RemoveRange(3, 3); break;
+        }
+
+        Assert.False(RaylibRenderer.IsUnscaledQuad(v.ToArray(), texture.Width, texture.Height));
+    }
+}

@@ -127,11 +127,12 @@ public sealed class UISystem
     private void OnDrawPhase()
     {
         drawnThisFrame = true;
+        var listening = runtime.Lifecycle.SizeListeners > 0;
         if (Renderer is not { } r)
         {
             // Nothing to draw: placements are brought up to date when read (see LayOutIfSkipped),
             // unless something waits to hear of a size change.
-            if (runtime.Lifecycle.SizeListeners > 0)
+            if (listening)
             {
                 CaughtUp();
                 layout.Run();
@@ -146,7 +147,18 @@ public sealed class UISystem
         }
 
         CaughtUp();
-        layout.Run();
+
+        // A size notice can follow from a change a pass does not track (a plain rectangle resized
+        // under a stretched child), so listeners get a full pass.
+        if (listening)
+        {
+            layout.Run();
+        }
+        else
+        {
+            layout.RunIfChanged();
+        }
+
         Collect();
         var screen = runtime.Screen;
         r.BeginFrame(screen.Width, screen.Height, ClearColor);

@@ -52,27 +52,48 @@ public sealed class LayoutGroupTests : UIFixture
         Assert.False(UI.LayoutSkipped);
     }
 
-    public static TheoryData<string, Action<VerticalLayout, UIRect[]>, float> ChangesALayoutMustSee => new()
+    // Each change with nothing drawn (layout waits to be read) and in drawn frames.
+    public static TheoryData<string, Action<VerticalLayout, UIRect[]>, float, bool> ChangesALayoutMustSee
     {
+        get
+        {
+            var both = new TheoryData<string, Action<VerticalLayout, UIRect[]>, float, bool>();
+            foreach (var (name, change, y) in LayoutChanges)
+            {
+                both.Add(name, change, y, false);
+                both.Add(name, change, y, true);
+            }
+
+            return both;
+        }
+    }
+
+    private static readonly (string, Action<VerticalLayout, UIRect[]>, float)[] LayoutChanges =
+    [
         // Three 100-high rows in a column that sets their heights; the last one hangs at -250.
-        { "a row hidden", (_, rows) => rows[1].SceneObject.SetActive(false), -150 },
-        { "a row ignored", (_, rows) => rows[1].SceneObject.GetComponent<LayoutSize>()!.IgnoreLayout = true, -150 },
-        { "a preferred height", (_, rows) => rows[1].SceneObject.GetComponent<LayoutSize>()!.PreferredHeight = 200, -350 },
-        { "a row resized", (_, rows) => rows[1].SizeDelta = new Vector2(100, 300), -450 },
-        { "the spacing", (column, _) => column.Spacing = 10, -270 },
-        { "the order", (_, rows) => rows[2].Transform.SetAsFirstSibling(), -50 },
-        { "a row moved by hand", (_, rows) => rows[2].AnchoredPosition = Vector2.Zero, -250 },
-        { "the group turned off", (column, rows) =>
+        ("a row hidden", (_, rows) => rows[1].SceneObject.SetActive(false), -150),
+        ("a row ignored", (_, rows) => rows[1].SceneObject.GetComponent<LayoutSize>()!.IgnoreLayout = true, -150),
+        ("a preferred height", (_, rows) => rows[1].SceneObject.GetComponent<LayoutSize>()!.PreferredHeight = 200, -350),
+        ("a row resized", (_, rows) => rows[1].SizeDelta = new Vector2(100, 300), -450),
+        ("the spacing", (column, _) => column.Spacing = 10, -270),
+        ("the order", (_, rows) => rows[2].Transform.SetAsFirstSibling(), -50),
+        ("a row moved by hand", (_, rows) => rows[2].AnchoredPosition = Vector2.Zero, -250),
+        ("the group turned off", (column, rows) =>
             {
                 column.Enabled = false;
                 rows[2].AnchoredPosition = Vector2.Zero;
-            }, 0 },
-    };
+            }, 0),
+    ];
 
     [Theory]
     [MemberData(nameof(ChangesALayoutMustSee))]
-    public void ASettledLayoutIsRedoneAfterAnyChangeItDependsOn(string name, Action<VerticalLayout, UIRect[]> change, float lastRowY)
+    public void ASettledLayoutIsRedoneAfterAnyChangeItDependsOn(string name, Action<VerticalLayout, UIRect[]> change, float lastRowY, bool drawn)
     {
+        if (drawn)
+        {
+            UI.Renderer = new CountingRenderer();
+        }
+
         var column = Box(Root, "column", new Vector2(500, 1000));
         var layout = column.AddComponent<VerticalLayout>();
         layout.ControlChildHeight = true;

@@ -131,9 +131,16 @@ public sealed class UIRectTests : UIFixture
         Assert.Equal(h, corner.Y, 1);
     }
 
-    [Fact]
-    public void ASizeChangeIsAnnouncedOnceAfterItHappens()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASizeChangeIsAnnouncedOnceAfterItHappens(bool drawn)
     {
+        if (drawn)
+        {
+            UI.Renderer = new LayerRecordingRenderer();
+        }
+
         var obj = Box(Root, "box", new Vector2(100, 100));
         var probe = obj.AddComponent<SizeProbe>();
         host.Step();

@@ -10,10 +10,18 @@ public sealed class CachedLayer : Component
 {
     [Editor] private bool opaque;
 
-    internal readonly List<UIVertex> Vertices = new();
-    internal readonly List<LayerRun> Runs = new();
-    internal readonly List<UIVertex> LastVertices = new();
-    internal readonly List<LayerRun> LastRuns = new();
+    internal List<UIVertex> Vertices = new();
+    internal List<LayerRun> Runs = new();
+    internal List<UIVertex> LastVertices = new();
+    internal List<LayerRun> LastRuns = new();
+
+    // What each element was drawn from last frame, and the whole layer's part: the screen, the
+    // fade and where the picture went. Empty when an element cannot say (its triangles are compared).
+    internal readonly List<LayerItemKey> Keys = new();
+    internal int KeyedWidth;
+    internal int KeyedHeight;
+    internal float KeyedAlpha = float.NaN;
+    internal RectF Box;
 
     /// <summary>
     /// Opaque art (a full backdrop) covers every pixel of the picture, so it can be drawn without

@@ -109,12 +109,123 @@ internal sealed class DrawListRenderer
 
     private void DrawLayer(IUIRenderer r, List<DrawItem> ordered, int at, CachedLayer layer, int screenWidth, int screenHeight)
     {
-        // This frame's triangles of the subtree, to compare with those in the picture.
+        var end = Math.Min(ordered.Count, at + 1 + ordered[at].LayerSpan);
+        RectF box;
+        if (KeysUnchanged(ordered, at, end, layer, screenWidth, screenHeight))
+        {
+            box = layer.Box;
+        }
+        else
+        {
+            box = layer.Box = BuildLayer(ordered, at, end, layer, screenWidth, screenHeight);
+            if (box.Width <= 0 || box.Height <= 0)
+            {
+                return;
+            }
+
+            // The elements' keys changed; their triangles may still be the ones in the picture.
+            var target = layer.Target;
+            var same = target is { IsDestroyed: false } && target.Width == (int)box.Width && target.Height == (int)box.Height
+                && CollectionsMarshal.AsSpan(layer.Runs).SequenceEqual(CollectionsMarshal.AsSpan(layer.LastRuns))
+                && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(layer.Vertices)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(layer.LastVertices)));
+            if (!same)
+            {
+                if (target is null || target.IsDestroyed || target.Width != (int)box.Width || target.Height != (int)box.Height)
+                {
+                    target?.Destroy();
+                    target = new Texture((int)box.Width, (int)box.Height) { IsTarget = true, Smooth = false, Name = layer.SceneObject.Name + " (cached)" };
+                    layer.Target = target;
+                }
+
+                // A fading group makes even opaque art see-through.
+                target.Opaque = layer.Opaque && ordered[at].Alpha >= 1f;
+                Redraw(r, layer, target, box);
+                (layer.LastVertices, layer.Vertices) = (layer.Vertices, layer.LastVertices);
+                (layer.LastRuns, layer.Runs) = (layer.Runs, layer.LastRuns);
+            }
+        }
+
+        if (box.Width <= 0 || box.Height <= 0 || layer.Target is not { } picture)
+        {
+            return;
+        }
+
+        var white = Color.White;
+        var a = new UIVertex(new Vector2(box.X, box.Y), new Vector2(0, 1), white);
+        var b = new UIVertex(new Vector2(box.XMax, box.Y), new Vector2(1, 1), white);
+        var c = new UIVertex(new Vector2(box.XMax, box.YMax), new Vector2(1, 0), white);
+        var d = new UIVertex(new Vector2(box.X, box.YMax), new Vector2(0, 0), white);
+        quad[0] = a;
+        quad[1] = b;
+        quad[2] = c;
+        quad[3] = a;
+        quad[4] = c;
+        quad[5] = d;
+        Submit(r, picture, quad, null);
+    }
+
+    // Compares this frame's element keys with the last frame's and keeps this frame's. False
+    // when anything differs or an element cannot give a key.
+    private static bool KeysUnchanged(List<DrawItem> ordered, int at, int end, CachedLayer layer, int screenWidth, int screenHeight)
+    {
+        var keys = layer.Keys;
+        var alpha = ordered[at].Alpha;
+        var same = layer.Target is { IsDestroyed: false } && layer.KeyedWidth == screenWidth && layer.KeyedHeight == screenHeight && layer.KeyedAlpha == alpha;
+        layer.KeyedWidth = screenWidth;
+        layer.KeyedHeight = screenHeight;
+        layer.KeyedAlpha = alpha;
+        var n = 0;
+        for (var i = at + 1; i < end; i++)
+        {
+            ref readonly var item = ref CollectionsMarshal.AsSpan(ordered)[i];
+            if (item.Layer != layer)
+            {
+                continue;
+            }
+
+            if (item.Drawable is not Graphic g || g.Stamp is not { } stamp)
+            {
+                keys.Clear();
+                return false;
+            }
+
+            var key = new LayerItemKey(g, item.ToScreen, item.Rect, item.HasClip, item.HasClip ? item.Clip : default, item.Alpha, item.PixelsPerUnit, g.Color, g.Tint, stamp);
+            if (n < keys.Count)
+            {
+                if (same && keys[n] == key)
+                {
+                    n++;
+                    continue;
+                }
+
+                keys[n] = key;
+            }
+            else
+            {
+                keys.Add(key);
+            }
+
+            same = false;
+            n++;
+        }
+
+        if (n < keys.Count)
+        {
+            keys.RemoveRange(n, keys.Count - n);
+            same = false;
+        }
+
+        return same;
+    }
+
+    // This frame's triangles of the subtree into layer.Vertices and layer.Runs; returns the
+    // whole pixels around them (empty when nothing is drawn).
+    private RectF BuildLayer(List<DrawItem> ordered, int at, int end, CachedLayer layer, int screenWidth, int screenHeight)
+    {
         var verts = layer.Vertices;
         var runs = layer.Runs;
         verts.Clear();
         runs.Clear();
-        var end = Math.Min(ordered.Count, at + 1 + ordered[at].LayerSpan);
         for (var i = at + 1; i < end; i++)
         {
             var item = ordered[i];
@@ -131,58 +242,11 @@ internal sealed class DrawListRenderer
                 }
 
                 runs.Add(new LayerRun(run.Texture, run.Texture?.Version ?? 0, verts.Count, run.Count, item.HasClip, item.Clip));
-                for (var v = run.Start; v < run.Start + run.Count; v++)
-                {
-                    verts.Add(screenVertices[v]);
-                }
+                verts.AddRange(screenVertices.AsSpan(run.Start, run.Count));
             }
         }
 
-        if (verts.Count == 0)
-        {
-            return;
-        }
-
-        var box = Bounds(CollectionsMarshal.AsSpan(verts), screenWidth, screenHeight);
-        if (box.Width <= 0 || box.Height <= 0)
-        {
-            return;
-        }
-
-        var target = layer.Target;
-        var same = target is { IsDestroyed: false } && target.Width == (int)box.Width && target.Height == (int)box.Height
-            && CollectionsMarshal.AsSpan(runs).SequenceEqual(CollectionsMarshal.AsSpan(layer.LastRuns))
-            && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(verts)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(layer.LastVertices)));
-        if (!same)
-        {
-            if (target is null || target.IsDestroyed || target.Width != (int)box.Width || target.Height != (int)box.Height)
-            {
-                target?.Destroy();
-                target = new Texture((int)box.Width, (int)box.Height) { IsTarget = true, Smooth = false, Name = layer.SceneObject.Name + " (cached)" };
-                layer.Target = target;
-            }
-
-            // A fading group makes even opaque art see-through.
-            target.Opaque = layer.Opaque && ordered[at].Alpha >= 1f;
-            Redraw(r, layer, target, box);
-            layer.LastVertices.Clear();
-            layer.LastVertices.AddRange(verts);
-            layer.LastRuns.Clear();
-            layer.LastRuns.AddRange(runs);
-        }
-
-        var white = Color.White;
-        var a = new UIVertex(new Vector2(box.X, box.Y), new Vector2(0, 1), white);
-        var b = new UIVertex(new Vector2(box.XMax, box.Y), new Vector2(1, 1), white);
-        var c = new UIVertex(new Vector2(box.XMax, box.YMax), new Vector2(1, 0), white);
-        var d = new UIVertex(new Vector2(box.X, box.YMax), new Vector2(0, 0), white);
-        quad[0] = a;
-        quad[1] = b;
-        quad[2] = c;
-        quad[3] = a;
-        quad[4] = c;
-        quad[5] = d;
-        Submit(r, target, quad, null);
+        return verts.Count == 0 ? default : Bounds(CollectionsMarshal.AsSpan(verts), screenWidth, screenHeight);
     }
 
     private void Redraw(IUIRenderer r, CachedLayer layer, Texture target, RectF box)

@@ -11,6 +11,7 @@ public abstract class Graphic : Component
     [Editor] private Color color = Color.White;
     [Editor] private bool tapTarget = true;
     private Color tint = Color.White;
+    private int drawChanges;
 
     public Color Color
     {
@@ -50,6 +51,30 @@ public abstract class Graphic : Component
 
     /// <summary>Whether a point of its own space catches a tap.</summary>
     public virtual bool HitTest(Vector2 local, in RectF rect) => rect.Contains(local);
+
+    /// <summary>
+    /// What the triangles depend on besides rectangle, colour and placement (a cached layer then
+    /// compares stamps instead of triangles); null when the element cannot tell, and its
+    /// triangles are compared instead.
+    /// </summary>
+    internal virtual DrawStamp? Stamp => null;
+
+    /// <summary>How many times a setting that shapes the triangles was set.</summary>
+    protected int DrawChanges => drawChanges;
+
+    /// <summary>Every setter of a value that shapes the triangles goes through this.</summary>
+    protected void SetShaping<T>(ref T field, T value)
+        where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            drawChanges++;
+        }
+    }
+
+    /// <summary>For a setting <see cref="SetShaping"/> cannot compare (a text).</summary>
+    protected void ShapesChanged() => drawChanges++;
 
     internal static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -23,47 +23,47 @@ public sealed class Image : Graphic
     public ImageType Type
     {
         get => type;
-        set => type = value;
+        set => SetShaping(ref type, value);
     }
 
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set => fillMethod = value;
+        set => SetShaping(ref fillMethod, value);
     }
 
     /// <summary>See <see cref="Engine.FillOrigin"/> for the values of each method.</summary>
     public int FillOrigin
     {
         get => fillOrigin;
-        set => fillOrigin = value;
+        set => SetShaping(ref fillOrigin, value);
     }
 
     /// <summary>Shown part of a filled image, 0..1.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetShaping(ref fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     public bool FillClockwise
     {
         get => fillClockwise;
-        set => fillClockwise = value;
+        set => SetShaping(ref fillClockwise, value);
     }
 
     /// <summary>Keep the sprite's proportions inside the rectangle (simple and filled images).</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set => preserveAspect = value;
+        set => SetShaping(ref preserveAspect, value);
     }
 
     /// <summary>Sliced images: draw the middle part too.</summary>
     public bool FillCenter
     {
         get => fillCenter;
-        set => fillCenter = value;
+        set => SetShaping(ref fillCenter, value);
     }
 
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>
@@ -75,6 +75,8 @@ public sealed class Image : Graphic
             r.SetSize(1, sprite.Size.Y);
         }
     }
+
+    internal override DrawStamp? Stamp => DrawStamp.Of(sprite?.Texture, sprite, DrawChanges);
 
     protected internal override void BuildMesh(MeshBuilder mesh, in RectF rect, Color color, float pixelsPerUnit)
     {

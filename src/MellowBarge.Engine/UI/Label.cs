@@ -51,7 +51,15 @@ public class Label : Graphic
     public string Text
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                ShapesChanged();
+            }
+        }
     }
 
     /// <summary>Sets the text from characters, making a new string only when they differ from the shown text.</summary>
@@ -60,6 +68,7 @@ public class Label : Graphic
         if (!value.SequenceEqual(text.AsSpan()))
         {
             text = new string(value);
+            ShapesChanged();
         }
     }
 
@@ -74,59 +83,59 @@ public class Label : Graphic
     public float FontSize
     {
         get => fontSize;
-        set => fontSize = MathF.Max(1f, value);
+        set => SetShaping(ref fontSize, MathF.Max(1f, value));
     }
 
     public TextAlignment Alignment
     {
         get => alignment;
-        set => alignment = value;
+        set => SetShaping(ref alignment, value);
     }
 
     /// <summary>Break lines at spaces (or inside long words) to stay inside the width.</summary>
     public bool Wrap
     {
         get => wrap;
-        set => wrap = value;
+        set => SetShaping(ref wrap, value);
     }
 
     /// <summary>Shrink the text, down to <see cref="MinFontSize"/>, until it fits the rectangle.</summary>
     public bool AutoShrink
     {
         get => autoShrink;
-        set => autoShrink = value;
+        set => SetShaping(ref autoShrink, value);
     }
 
     public float MinFontSize
     {
         get => minFontSize;
-        set => minFontSize = MathF.Max(1f, value);
+        set => SetShaping(ref minFontSize, MathF.Max(1f, value));
     }
 
     public bool Outline
     {
         get => outline;
-        set => outline = value;
+        set => SetShaping(ref outline, value);
     }
 
     public Color OutlineColor
     {
         get => outlineColor;
-        set => outlineColor = value;
+        set => SetShaping(ref outlineColor, value);
     }
 
     /// <summary>Outline thickness in canvas units.</summary>
     public float OutlineWidth
     {
         get => outlineWidth;
-        set => outlineWidth = MathF.Max(0f, value);
+        set => SetShaping(ref outlineWidth, MathF.Max(0f, value));
     }
 
     /// <summary>Line distance as a multiple of the font's own.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set => lineSpacing = MathF.Max(0.1f, value);
+        set => SetShaping(ref lineSpacing, MathF.Max(0.1f, value));
     }
 
     /// <summary>Size the text is shown at after shrinking (the font size until drawn once).</summary>
@@ -361,6 +370,8 @@ public class Label : Graphic
             }
         }
     }
+
+    internal override DrawStamp? Stamp => DrawStamp.Of(laidAtlas?.Texture, null, DrawChanges, LayoutCount);
 
     protected internal override void Prepare(in RectF rect, float pixelsPerUnit) => EnsureLayout(rect, pixelsPerUnit);
 

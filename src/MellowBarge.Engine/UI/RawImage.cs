@@ -18,8 +18,10 @@ public sealed class RawImage : Graphic
     public RectF UVRect
     {
         get => uvRect;
-        set => uvRect = value;
+        set => SetShaping(ref uvRect, value);
     }
+
+    internal override DrawStamp? Stamp => DrawStamp.Of(texture, null, DrawChanges);
 
     protected internal override void BuildMesh(MeshBuilder mesh, in RectF rect, Color color, float pixelsPerUnit)
     {

@@ -11,6 +11,8 @@ public sealed class CachedLayerTests : UIFixture
     private readonly Label title;
     private readonly Image spinner;
     private readonly Image outside;
+    private readonly RawImage photo;
+    private readonly Plain plain;
     private readonly Texture badgeTexture = new(8, 8) { Name = "badge" };
     private readonly Texture panelTexture = new(8, 8) { Name = "panel" };
 
@@ -31,6 +33,15 @@ public sealed class CachedLayerTests : UIFixture
         }
     }
 
+    // An element that keeps no account of its changes: the layer compares its triangles.
+    private sealed class Plain : Graphic
+    {
+        public float Inset;
+
+        protected internal override void BuildMesh(MeshBuilder mesh, in RectF rect, Color color, float pixelsPerUnit)
+            => mesh.AddQuad(rect.Min + new Vector2(Inset), rect.Max, new Vector4(0, 0, 1, 1), color);
+    }
+
     public CachedLayerTests()
     {
         UI.Renderer = renderer;
@@ -43,6 +54,9 @@ public sealed class CachedLayerTests : UIFixture
         badge.Sprite = Sprite.FromTexture(badgeTexture);
         title = Box(layerRoot, "Title", new Vector2(300, 60), new Vector2(50, 100)).AddComponent<Label>();
         title.Text = "Stage 1";
+        photo = Box(layerRoot, "Photo", new Vector2(50, 50), new Vector2(-100, -100)).AddComponent<RawImage>();
+        photo.Texture = new Texture(16, 16) { Name = "photo" };
+        plain = Box(layerRoot, "Plain", new Vector2(30, 30), new Vector2(100, -100)).AddComponent<Plain>();
         var live = Box(layerRoot, "Blade", new Vector2(60, 60), new Vector2(200, 0));
         live.AddComponent<DrawnLive>();
         spinner = live.AddComponent<Image>();
@@ -56,11 +70,15 @@ public sealed class CachedLayerTests : UIFixture
     {
         "move a child", "resize a child", "move the layer", "change a picture", "change a colour", "tint a control",
         "change a text", "hide a child", "show a new child", "fade with a group",
+        "fill a gauge", "slice a frame", "repaint a picture", "destroy a picture", "outline a text", "recolour an outline",
+        "enlarge a text", "align a text", "a new character", "crop a raw picture", "repaint a raw picture",
+        "change an element that keeps no account", "resize the screen",
     };
 
     public static TheoryData<string> ChangesOutside => new()
     {
         "move an element outside", "recolour an element outside", "spin a live part", "recolour a live part", "nothing",
+        "set the same values again", "a setting that does not change the triangles",
     };
 
     private void Change(string what)
@@ -81,16 +99,53 @@ public sealed class CachedLayerTests : UIFixture
             case "recolour an element outside": outside.Color = Color.Black; break;
             case "spin a live part": spinner.Transform.LocalAngle += 30f; break;
             case "recolour a live part": spinner.Color = new Color(0f, 1f, 0f); break;
+            case "fill a gauge": badge.FillAmount = 0.4f; break;
+            case "slice a frame": badge.Type = ImageType.Sliced; break;
+            case "repaint a picture": badgeTexture.SetPixels(new byte[8 * 8 * 4]); break;
+            case "destroy a picture": badgeTexture.Destroy(); break;
+            case "outline a text": title.Outline = true; break;
+            case "recolour an outline": title.OutlineColor = Color.White; break;
+            case "enlarge a text": title.FontSize = 50f; break;
+            case "align a text": title.Alignment = TextAlignment.MiddleLeft; break;
+            case "a new character":
+                title.Text = "Stage \u00e9";
+                break;
+            case "crop a raw picture": photo.UVRect = new RectF(0, 0, 0.5f, 0.5f); break;
+            case "repaint a raw picture": photo.Texture!.SetPixels(new byte[16 * 16 * 4]); break;
+            case "change an element that keeps no account": plain.Inset = 4f; break;
+            case "resize the screen": host.Runtime.Screen.Width = 1000; break;
+            case "set the same values again":
+                title.Text = "Stage 1";
+                title.FontSize = title.FontSize;
+                badge.FillAmount = 1f;
+                photo.UVRect = photo.UVRect;
+                break;
+            case "a setting that does not change the triangles": badge.FillAmount = 0.5f; break; // a simple image shows whole
             case "nothing": break;
             default: throw new ArgumentOutOfRangeException(nameof(what), what, "no such change");
         }
+    }
+
+    // What some changes need in place first (a gauge to fill, an outline to recolour).
+    private void Prepare(string what)
+    {
+        switch (what)
+        {
+            case "fill a gauge": badge.Type = ImageType.Filled; break;
+            case "slice a frame": badge.Sprite = Sprite.FromTexture(badgeTexture, border: new Vector4(2)); break;
+            case "recolour an outline": title.Outline = true; break;
+            default: return;
+        }
+
+        host.Step();
     }
 
     [Theory]
     [MemberData(nameof(ChangesInside))]
     public void AChangeInsideTheSubtreeDrawsItsPictureAgainOnce(string what)
     {
-        Assert.Equal(1, Layer.Redraws);
+        Prepare(what);
+        var before = Layer.Redraws;
         host.Step();
         Assert.Empty(renderer.Redrawn);
 
@@ -100,7 +155,7 @@ public sealed class CachedLayerTests : UIFixture
         host.Step();
         host.Step();
         Assert.Empty(renderer.Redrawn);
-        Assert.Equal(2, Layer.Redraws);
+        Assert.Equal(before + 1, Layer.Redraws);
     }
 
     [Theory]
@@ -146,7 +201,7 @@ public sealed class CachedLayerTests : UIFixture
 
         var intoTarget = renderer.Draws.Where(d => d.Into is not null).ToList();
         Assert.All(intoTarget, d => Assert.Same(Layer.Target, d.Into));
-        Assert.Equal(["panel", "badge", "glyphs"], intoTarget.Select(d => d.Texture?.Name).ToList());
+        Assert.Equal(["panel", "badge", "glyphs", "photo", null], intoTarget.Select(d => d.Texture?.Name).ToList());
         var origin = renderer.OnScreen.First().Vertices.Aggregate(new Vector2(float.MaxValue), (m, v) => Vector2.Min(m, v.Position));
         var drawn = intoTarget.Single(d => d.Texture == badgeTexture);
         Assert.Equal(ScreenPositions(badge).Select(p => p - origin), Positions(drawn));

@@ -51,7 +51,10 @@ public sealed class FontAtlas
     public bool TryGetGlyph(int codepoint, out Glyph glyph) => glyphs.TryGetValue(codepoint, out glyph);
 
     /// <summary>Makes sure every character of <paramref name="text"/> has a glyph (or is known to be missing).</summary>
-    public void Require(string text, IFontRasterizer rasterizer)
+    public void Require(string text, IFontRasterizer rasterizer) => Require(text.AsSpan(), rasterizer);
+
+    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph (or is known to be missing).</summary>
+    public void Require(ReadOnlySpan<char> text, IFontRasterizer rasterizer)
     {
         var grew = false;
         foreach (var rune in text.EnumerateRunes())

@@ -23,7 +23,12 @@ public class Label : Graphic
         public bool Space;
     }
 
-    [Editor] private string text = string.Empty;
+    // The shown text is either a string (set as one) or, when set from characters, those
+    // characters in a buffer of their own: a string of them is made only when asked for.
+    [Editor] private string? text = string.Empty;
+    private char[] chars = [];
+    private int charCount;
+    private int textChanges;
     [Editor] private Font? font;
     [Editor] private float fontSize = 40f;
     [Editor] private TextAlignment alignment = TextAlignment.MiddleCenter;
@@ -40,7 +45,7 @@ public class Label : Graphic
     private readonly List<(int Start, int End, float Width)> lines = new();
     private FontAtlas? laidAtlas;
     private int laidAtlasVersion = -1;
-    private string? laidText;
+    private int laidText = -1;
     private Font? laidFont;
     private float laidSize = -1;
     private Vector2 laidRectSize;
@@ -50,26 +55,45 @@ public class Label : Graphic
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(text, value, StringComparison.Ordinal))
+            if (!TextSpan.SequenceEqual(value))
             {
-                text = value;
-                ShapesChanged();
+                TextChanged();
             }
+
+            text = value;
         }
     }
 
     /// <summary>Sets the text from characters, making a new string only when they differ from the shown text.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (!value.SequenceEqual(text.AsSpan()))
+        if (value.SequenceEqual(TextSpan))
         {
-            text = new string(value);
-            ShapesChanged();
+            return;
         }
+
+        if (chars.Length < value.Length)
+        {
+            chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        }
+
+        value.CopyTo(chars);
+        charCount = value.Length;
+        text = null;
+        TextChanged();
+    }
+
+    /// <summary>The shown text's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> TextSpan => text is not null ? text.AsSpan() : chars.AsSpan(0, charCount);
+
+    private void TextChanged()
+    {
+        textChanges++;
+        ShapesChanged();
     }
 
     /// <summary>The font; null uses the run's default font.</summary>
@@ -166,7 +190,7 @@ public class Label : Graphic
     {
         var px = Math.Clamp((int)MathF.Round(size * pixelsPerUnit), 4, 256);
         var atlas = ActiveFont.GetAtlas(px, Rasterizer);
-        atlas.Require(text, Rasterizer);
+        atlas.Require(TextSpan, Rasterizer);
         unitsPerPixel = size / px;
         return atlas;
     }
@@ -179,7 +203,7 @@ public class Label : Graphic
         var f = ActiveFont;
         var settings = SettingsHash();
         if (laidAtlas is { Evicted: false }
-            && string.Equals(laidText, text, StringComparison.Ordinal)
+            && laidText == textChanges
             && ReferenceEquals(laidFont, f)
             && laidRectSize == rect.Size
             && laidSettings == settings
@@ -193,7 +217,7 @@ public class Label : Graphic
         LayoutCount++;
         var size = fontSize;
         var maxWidth = wrap ? MathF.Max(1f, rect.Width) : float.PositiveInfinity;
-        if (autoShrink && text.Length > 0)
+        if (autoShrink && TextSpan.Length > 0)
         {
             // Measure with one atlas and scale: glyph sizes grow linearly with the font size.
             var probe = AtlasFor(fontSize, 1f, out var k0);
@@ -215,7 +239,7 @@ public class Label : Graphic
         shownSize = size;
         laidAtlas = atlas;
         laidAtlasVersion = atlas.Version;
-        laidText = text;
+        laidText = textChanges;
         laidFont = f;
         laidRectSize = rect.Size;
         laidSettings = settings;
@@ -230,7 +254,7 @@ public class Label : Graphic
         var lineStart = 0;
         var pen = 0f;
         var lastBreak = -1;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in TextSpan.EnumerateRunes())
         {
             var cp = rune.Value;
             if (cp == '\n')
@@ -296,7 +320,7 @@ public class Label : Graphic
         }
 
         var lineHeight = atlas.LineHeight * k * lineSpacing;
-        size = new Vector2(widest, text.Length == 0 ? 0 : lines.Count * lineHeight);
+        size = new Vector2(widest, TextSpan.Length == 0 ? 0 : lines.Count * lineHeight);
     }
 
     private void CloseLine(int start, int end, float k)
@@ -377,7 +401,7 @@ public class Label : Graphic
 
     protected internal override void BuildMesh(MeshBuilder mesh, in RectF rect, Color color, float pixelsPerUnit)
     {
-        if (text.Length == 0)
+        if (TextSpan.Length == 0)
         {
             return;
         }
@@ -459,5 +483,16 @@ public class Label : Graphic
         }
     }
 
-    public override string ToString() => $"Label \"{text}\" on {SceneObject?.Path}";
+    public override string ToString() => $"Label \"{Text}\" on {SceneObject?.Path}";
+
+    protected internal override void OnCopied(Component source, TemplateMap map)
+    {
+        base.OnCopied(source, map);
+
+        // Characters kept in the template's buffer are not among the copied fields.
+        if (source is Label l && text is null)
+        {
+            SetText(l.TextSpan);
+        }
+    }
 }

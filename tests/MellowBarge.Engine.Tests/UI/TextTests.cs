@@ -120,6 +120,38 @@ public sealed class TextTests : UIFixture
     }
 
     [Fact]
+    public void ATextSetFromCharactersIsShownLaidOutAndCopiedLikeOneSetAsAString()
+    {
+        var label = MakeLabel("99K", new Vector2(400, 100));
+        host.Step();
+        var width = label.TextSize.X;
+
+        label.SetText("10.0K".AsSpan());
+        host.Step();
+        Assert.Equal(2, label.LayoutCount);
+        Assert.Equal("10.0K", label.Text);
+        Assert.True(label.TextSize.X > width);
+
+        // The same characters again, as characters or as a string, change nothing.
+        label.SetText("10.0K".AsSpan());
+        label.Text = "10.0K";
+        host.Step();
+        Assert.Equal(2, label.LayoutCount);
+
+        // Shorter characters after longer ones, and a string after characters.
+        label.SetText("1K".AsSpan());
+        Assert.Equal("1K", label.Text);
+        label.Text = "Level 3";
+        Assert.Equal("Level 3", label.TextSpan.ToString());
+        label.SetText("12.5M".AsSpan());
+        host.Step();
+        Assert.Equal(5, label.LaidGlyphCount);
+
+        var copy = SceneObject.Instantiate(label.SceneObject, Root.Transform).GetComponent<Label>()!;
+        Assert.Equal("12.5M", copy.Text);
+    }
+
+    [Fact]
     public void WrappingBreaksAtSpacesAndInsideWordsThatAreTooLong()
     {
         // Headless glyphs are 22 units wide at size 40 (spaces 12).

@@ -75,7 +75,7 @@ public static class GameScreen
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = Vector2.Zero;
         var layout = content.AddComponent<VerticalLayout>();
-        layout.Spacing = 14f;
+        layout.Spacing = GameTemplates.RowSpacing;
         layout.Padding = new Padding(0f, 0f, 22f, 30f);
         layout.ChildAlignment = TextAlignment.UpperCenter;
         layout.FitToChildren = true;

@@ -15,6 +15,9 @@ public static class GameTemplates
     /// <summary>Size of one stage row in canvas units.</summary>
     public static readonly Vector2 RowSize = new(1040f, 330f);
 
+    /// <summary>Room between one stage row and the next.</summary>
+    public const float RowSpacing = 14f;
+
     public const float CellWidth = 130f;
     public const float CellHeight = 210f;
     public const float CellSpacing = 8f;
@@ -97,12 +100,14 @@ public static class GameTemplates
         var pipeX = 150f - 20f - (RowSize.X / 2f);
         var first = Ui.Picture(root, "PipeFirst", "UI/PipeFirst", pipeX, 12f, 88f, RowSize.Y + 24f).SceneObject;
         var loop = Ui.Picture(root, "PipeLoop", "UI/PipeLoop", pipeX, 0f, 88f, RowSize.Y + 24f).SceneObject;
-        var upEff = Ui.Picture(root, "UpEffect", "UI/UpEffect", pipeX, 0f, 88f, RowSize.Y + 24f);
-
-        // The pipe's ends overlap the next row's, under its glow: the three stay out of the
-        // cached picture together so they keep that order.
-        first.AddComponent<DrawnLive>();
-        loop.AddComponent<DrawnLive>();
+        // The pipe's end overlaps the top of the next row's pipe, which is drawn over this
+        // row's glow. The pipes stay in the cached picture and only the pulsing glow is drawn
+        // live over it, so the glow is cut where the next row's pipe begins.
+        var nextPipeTop = -(RowSize.Y + RowSpacing) + ((RowSize.Y + 24f) / 2f);
+        var glowTop = (RowSize.Y / 2f) + 100f;
+        var glowClip = Ui.Box(root, "GlowClip", pipeX, (glowTop + nextPipeTop) / 2f, 140f, glowTop - nextPipeTop);
+        glowClip.AddComponent<ClipChildren>();
+        var upEff = Ui.Picture(glowClip, "UpEffect", "UI/UpEffect", 0f, -(glowTop + nextPipeTop) / 2f, 88f, RowSize.Y + 24f);
         var glow = upEff.SceneObject.AddComponent<TweenAnimation>();
         glow.Kind = TweenAnimationKind.PulseScale;
         glow.Duration = 1.2f;

@@ -73,7 +73,8 @@ public static class WindowHost
             runtime.UI.Fonts.Finder = new FontConfigFinder();
             runtime.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
             UpdateArea(runtime, renderer);
-            Raylib.SetTargetFPS(Math.Max(1, runtime.Time.TargetFrameRate));
+            // The loop keeps the frame rate itself (FramePacer).
+            Raylib.SetTargetFPS(0);
 
             game.Configure(runtime);
             runtime.Scenes.LoadNow(game.FirstScene);
@@ -113,6 +114,7 @@ public static class WindowHost
         var focused = Raylib.IsWindowFocused();
         var paused = false;
         var fps = FrameRateFor(runtime.Time.TargetFrameRate, away: false);
+        var pacer = new FramePacer();
         string? shownScene = null;
         var stats = options.DrawStats ? new DrawStats() : null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
@@ -140,13 +142,7 @@ public static class WindowHost
                 }
             }
 
-            var rate = FrameRateFor(runtime.Time.TargetFrameRate, paused);
-            if (rate != fps)
-            {
-                fps = rate;
-                Raylib.SetTargetFPS(fps);
-            }
-
+            fps = FrameRateFor(runtime.Time.TargetFrameRate, paused);
             var area = UpdateArea(runtime, renderer);
             input.Poll(runtime.UI.Input, area.X, area.Y, area.Height);
 
@@ -169,6 +165,10 @@ public static class WindowHost
             }
 
             Raylib.EndDrawing();
+
+            // Showing the frame also read the input; what it read is taken now, before the
+            // read after the wait replaces it.
+            input.Poll(runtime.UI.Input, area.X, area.Y, area.Height);
             if (runtime.Scenes.ActiveScene.Name != shownScene)
             {
                 // Start-up is measured from these lines (benchmarks/window-bench.sh).
@@ -181,6 +181,10 @@ public static class WindowHost
             {
                 break;
             }
+
+            // Input read straight after the wait reaches the next frame with the least delay.
+            pacer.Wait(fps);
+            Raylib.PollInputEvents();
         }
     }
 
@@ -214,6 +218,9 @@ public static class WindowHost
             "Close the window to quit.",
         };
         var frames = 0;
+
+        // A still page: the window library's own pacing will do.
+        Raylib.SetTargetFPS(60);
         while (!Raylib.WindowShouldClose() && stop?.Requested != true && !Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             var width = Raylib.GetScreenWidth();

@@ -164,6 +164,15 @@ internal sealed class DrawListBuilder
                 case DrawnLive { IsActiveAndEnabled: true }:
                     s.Live = true;
                     break;
+                case StaysNearRect { IsActiveAndEnabled: true } near when hasRect && s.HasClip:
+                    var m = near.Margin;
+                    var reach = new RectF(rect.X - m, rect.Y - m, rect.Width + (2 * m), rect.Height + (2 * m));
+                    if (!ScreenSpace.ScreenBounds(reach, toScreen).Overlaps(s.Clip))
+                    {
+                        return;
+                    }
+
+                    break;
             }
         }
 

@@ -18,6 +18,9 @@ public static class GameTemplates
     /// <summary>Room between one stage row and the next.</summary>
     public const float RowSpacing = 14f;
 
+    /// <summary>How far a row's parts may reach outside it (its pipe ends, their glow, the hint's pop).</summary>
+    public const float RowReach = 48f;
+
     public const float CellWidth = 130f;
     public const float CellHeight = 210f;
     public const float CellSpacing = 8f;
@@ -93,6 +96,9 @@ public static class GameTemplates
         var size = root.AddComponent<LayoutSize>();
         size.PreferredHeight = RowSize.Y;
         size.PreferredWidth = RowSize.X;
+
+        // Rows scrolled out of the column are not walked at all.
+        root.AddComponent<StaysNearRect>().Margin = RowReach;
 
         Ui.Image(Ui.Fill(root, "Panel"), "UI/RowPanel").Type = ImageType.Sliced;
 

@@ -4,6 +4,7 @@ using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Screens;
 using MellowBarge.Game.Tests.UI;
 using MellowBarge.Game.UI;
 
@@ -16,6 +17,42 @@ public sealed class StageRowTests : IDisposable
     public void Dispose() => game.Dispose();
 
     private static bool Shown(Component? c) => c != null && c.SceneObject.ActiveSelf;
+
+    [Fact]
+    public void EveryPartOfARowStaysWithinTheReachItPromisesSoScrolledOutRowsCanBeSkipped()
+    {
+        GameFixture.OpenStage(1, level: GameFixture.Option.maxCell, reset: 1);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+        foreach (var part in row.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            part.SceneObject.SetActive(true);
+        }
+
+        game.Host.Step();
+        var box = ScreenTargets.ScreenRect(row.SceneObject.Rect!);
+        var scale = box.Width / GameTemplates.RowSize.X;
+
+        // At rest, with room left for the glow's pulse and the hint's pop.
+        var reach = (GameTemplates.RowReach - 16f) * scale;
+        var allowed = new RectF(box.X - reach, box.Y - reach, box.Width + (2 * reach), box.Height + (2 * reach));
+        var parts = row.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true);
+        Assert.True(parts.Count > 40);
+        Assert.All(parts, g =>
+        {
+            // What a clip inside the row hides (characters walking in) reaches nowhere.
+            var r = ScreenTargets.ScreenRect(g.SceneObject.Rect!);
+            for (var t = g.Transform.Parent; t is not null && t != row.Transform; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<ClipChildren>() is not null)
+                {
+                    r = r.Intersect(ScreenTargets.ScreenRect((UIRect)t));
+                }
+            }
+
+            Assert.True(r.Width <= 0 || r.Height <= 0 || (allowed.Contains(r.Min) && allowed.Contains(r.Max)), $"{g.SceneObject.Path} reaches {r} outside {allowed}");
+        });
+    }
 
     [Fact]
     public void AnOpenStageAtLevelThreeOpensThreeCells()

@@ -69,13 +69,18 @@ internal sealed unsafe class AtlasPages
     {
         pageId = 0;
         slot = default;
-        if (t.Pixels is not { } pixels || t.IsDestroyed || !WithinPicture(vertices))
+        if (t.IsDestroyed || t.IsTarget || !WithinPicture(vertices))
         {
             return false;
         }
 
         if (!placements.TryGetValue(t, out var p))
         {
+            if (t.Pixels is null)
+            {
+                return false;
+            }
+
             p = new Placement { Smooth = t.Smooth };
             var pages = t.Smooth ? smooth : blocky;
             p.Refused = !pages.Packer.TryPlace(t.Width, t.Height, out p.Slot);
@@ -91,8 +96,16 @@ internal sealed unsafe class AtlasPages
         var page = PageOf(owner, p.Slot.Page);
         if (p.Version != t.Version)
         {
+            if (t.Pixels is not { } pixels)
+            {
+                return false;
+            }
+
             Copy(page, p.Slot, owner.Packer.Padding, t.Width, t.Height, pixels);
             p.Version = t.Version;
+
+            // The page holds them now; a picture that can make them again lets them go.
+            t.ReleasePixels();
         }
 
         pageId = page.Id;

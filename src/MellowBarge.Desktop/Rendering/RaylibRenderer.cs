@@ -176,7 +176,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             return target.Texture.Id;
         }
 
-        if (t.Pixels is { } pixels && (t.BackendHandle is null || t.BackendVersion != t.Version))
+        if ((t.BackendHandle is null || t.BackendVersion != t.Version) && t.Pixels is { } pixels)
         {
             Upload(t, pixels);
         }
@@ -203,6 +203,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         }
 
         t.BackendVersion = t.Version;
+        t.ReleasePixels();
     }
 
     private void ReleaseDestroyed()

@@ -8,6 +8,7 @@ public sealed class Texture : Asset
 {
     private byte[]? pixels;
     private Func<byte[]?>? later;
+    private bool released;
 
     public Texture(int width, int height, byte[]? pixels = null)
     {
@@ -41,22 +42,53 @@ public sealed class Texture : Asset
         return t;
     }
 
-    /// <summary>RGBA, 4 bytes a pixel, first row at the top; null when only the backend holds the picture.</summary>
+    /// <summary>
+    /// Makes the pixels again (the picture's file decoded once more). A texture that has one may
+    /// let go of its pixels once the backend holds a copy (<see cref="ReleasePixels"/>).
+    /// </summary>
+    public Func<byte[]?>? Source { get; set; }
+
+    /// <summary>
+    /// RGBA, 4 bytes a pixel, first row at the top; null when only the backend holds the picture.
+    /// Pixels let go of are made again from the <see cref="Source"/> on the next read.
+    /// </summary>
     public byte[]? Pixels
     {
         get
         {
-            if (later is { } source)
+            if (later is { } first)
             {
                 later = null;
-                if (source() is { } made && made.Length == Width * Height * 4)
+                pixels = Checked(first());
+            }
+            else if (released)
+            {
+                released = false;
+                pixels = Checked(Source?.Invoke());
+                if (pixels is null)
                 {
-                    pixels = made;
+                    Log.Warn($"The pixels of \"{Name}\" could not be made again.");
                 }
             }
 
             return pixels;
         }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels when the <see cref="Source"/> can make them again: the backend
+    /// calls it once it holds its own copy. False (pixels kept) without a source.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (Source is null || later is not null || pixels is null)
+        {
+            return false;
+        }
+
+        pixels = null;
+        released = true;
+        return true;
     }
 
     /// <summary>
@@ -89,8 +121,11 @@ public sealed class Texture : Asset
 
         pixels = rgba;
         later = null;
+        released = false;
         Version++;
     }
+
+    private byte[]? Checked(byte[]? made) => made is not null && made.Length == Width * Height * 4 ? made : null;
 
     /// <summary>Releases the texture; drawing it afterwards draws nothing.</summary>
     public void Destroy() => MarkDestroyed();

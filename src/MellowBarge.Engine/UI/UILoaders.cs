@@ -21,6 +21,11 @@ internal static class UILoaders
 
         var texture = image.LaterPixels is { } later ? Texture.Later(image.Width, image.Height, later) : new Texture(image.Width, image.Height, image.Pixels);
         texture.Name = path;
+
+        // The file can be decoded again, so a window that has copied the pixels may drop them.
+        var decoder = ui.Decoder;
+        var scale = ui.ContentScale;
+        texture.Source = () => decoder.Decode(file, scale) is { } again ? again.Pixels ?? again.LaterPixels?.Invoke() : null;
         return new Sprite(texture, new RectF(0, 0, image.Width, image.Height), image.DesignSize, image.Border) { Name = path };
     }
 }

@@ -60,6 +60,45 @@ public sealed class ImageTests : UIFixture
         Assert.Same(set, replaced.Pixels);
     }
 
+    // A window that copied the pixels lets them go only when they can be made again; the next
+    // read makes them once (a failed remake is not retried on every read), and pixels set
+    // meanwhile win.
+    [Fact]
+    public void PixelsLetGoOfAreMadeAgainFromTheSource()
+    {
+        var kept = new Texture(1, 1, new byte[4]);
+        Assert.False(kept.ReleasePixels());
+        Assert.NotNull(kept.Pixels);
+
+        var calls = 0;
+        var remade = new Texture(1, 1, new byte[4]) { Source = () => { calls++; return [1, 2, 3, 4]; } };
+        var version = remade.Version;
+        Assert.True(remade.ReleasePixels());
+        Assert.Equal(0, calls);
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, remade.Pixels);
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, remade.Pixels);
+        Assert.Equal(1, calls);
+        Assert.Equal(version, remade.Version);
+
+        var failing = new Texture(1, 1, new byte[4]) { Source = () => { calls++; return null; } };
+        Assert.True(failing.ReleasePixels());
+        Assert.Null(failing.Pixels);
+        Assert.Null(failing.Pixels);
+        Assert.Equal(2, calls);
+        Assert.False(failing.ReleasePixels());
+
+        var set = new byte[4];
+        Assert.True(remade.ReleasePixels());
+        remade.SetPixels(set);
+        Assert.Same(set, remade.Pixels);
+        Assert.Equal(2, calls);
+
+        var waiting = Texture.Later(1, 1, () => new byte[4]);
+        waiting.Source = () => throw new InvalidOperationException("not to be called");
+        Assert.False(waiting.ReleasePixels());
+        Assert.NotNull(waiting.Pixels);
+    }
+
     [Fact]
     public void VerticalFillFromTheTopCoversTheUpperPart()
     {

@@ -14,6 +14,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, FileLoader> loaders = new();
     private readonly Dictionary<(Type, string), object> cache = new();
+    private readonly Dictionary<(Type, string), object> byFile = new();
     private readonly List<Asset> assets = new();
 
     private sealed record FileLoader(string[] Extensions, Func<string, string, object?> Load);
@@ -37,7 +38,8 @@ public sealed class ResourceStore
 
     /// <summary>
     /// Puts a folder in front of every other root (downloaded content over shipped content) and
-    /// forgets the file assets loaded so far, so the next load of a path finds the new file.
+    /// forgets which file each path was, so the next load of a path finds the new file. A path
+    /// that still finds the same file gets the asset already made from it.
     /// </summary>
     public void MountFirst(string folder)
     {
@@ -50,10 +52,16 @@ public sealed class ResourceStore
     /// <summary>Takes a mounted folder out again; false when it was not a root.</summary>
     public bool Unmount(string folder)
     {
-        var removed = roots.Remove(System.IO.Path.GetFullPath(folder));
+        var full = System.IO.Path.GetFullPath(folder);
+        var removed = roots.Remove(full);
         if (removed)
         {
             cache.Clear();
+            var inside = full.EndsWith(System.IO.Path.DirectorySeparatorChar) ? full : full + System.IO.Path.DirectorySeparatorChar;
+            foreach (var key in byFile.Keys.Where(k => k.Item2.StartsWith(inside, StringComparison.Ordinal)).ToList())
+            {
+                byFile.Remove(key);
+            }
         }
 
         return removed;
@@ -156,10 +164,33 @@ public sealed class ResourceStore
             return null;
         }
 
-        var loaded = loader.Load(file, path) as T;
+        var loaded = LoadOnce<T>(file, path, loader);
         if (loaded is not null)
         {
             cache[(typeof(T), path)] = loaded;
+        }
+
+        return loaded;
+    }
+
+    /// <summary>
+    /// The asset of type T made from this file (one of the content folders'), made on first
+    /// use: a file is decoded once, whichever paths and loads reach it.
+    /// </summary>
+    public T? LoadFileOnce<T>(string file, string path) where T : class
+        => loaders.TryGetValue(typeof(T), out var loader) ? LoadOnce<T>(System.IO.Path.GetFullPath(file), path, loader) : null;
+
+    private T? LoadOnce<T>(string file, string path, FileLoader loader) where T : class
+    {
+        if (byFile.TryGetValue((typeof(T), file), out var made) && (made is not EngineObject o || EngineObject.Exists(o)))
+        {
+            return (T)made;
+        }
+
+        var loaded = loader.Load(file, path) as T;
+        if (loaded is not null)
+        {
+            byFile[(typeof(T), file)] = loaded;
             if (loaded is Asset a)
             {
                 AddAsset(a);

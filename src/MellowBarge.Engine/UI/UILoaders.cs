@@ -6,7 +6,8 @@ internal static class UILoaders
     public static void Register(ResourceStore resources, UISystem ui)
     {
         resources.RegisterLoader<Sprite>([".svg", ".png"], (file, path) => LoadSprite(ui, file, path));
-        resources.RegisterLoader<Texture>([".png", ".svg"], (file, path) => LoadSprite(ui, file, path)?.Texture);
+        // A picture asked for as a texture and as a sprite is decoded once.
+        resources.RegisterLoader<Texture>([".png", ".svg"], (file, path) => resources.LoadFileOnce<Sprite>(file, path)?.Texture is { } t && EngineObject.Exists(t) ? t : LoadSprite(ui, file, path)?.Texture);
         resources.RegisterLoader<Font>([".ttf", ".otf", ".ttc"], static (file, path) => new Font(file, path));
     }
 

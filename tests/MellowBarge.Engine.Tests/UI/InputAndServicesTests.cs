@@ -57,6 +57,7 @@ public sealed class InputAndServicesTests : UIFixture
     public void SpritesLoadByPathFromSvgAndPngFiles()
     {
         var dir = Directory.CreateTempSubdirectory("mb-sprites").FullName;
+        var other = Directory.CreateTempSubdirectory("mb-sprites-mounted").FullName;
         try
         {
             Directory.CreateDirectory(Path.Combine(dir, "Food"));
@@ -77,10 +78,21 @@ public sealed class InputAndServicesTests : UIFixture
 
             Assert.Null(Resources.Load<Sprite>("Broken"));
             Assert.Null(Resources.Load<Sprite>("Missing"));
+
+            // A file is decoded once: asked for as a texture, or again after a folder mounted in
+            // front that does not replace it; a file the mounted folder brings is its own.
+            Assert.Same(food.Texture, Resources.Load<Texture>("Food/Food01"));
+            File.WriteAllText(Path.Combine(other, "Icon.svg"), "<?xml version=\"1.0\"?>\n<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 8 8\"/>");
+            host.Runtime.Resources.MountFirst(other);
+            Assert.Same(food, Resources.Load<Sprite>("Food/Food01"));
+            Assert.NotSame(icon, Resources.Load<Sprite>("Icon"));
+            Assert.True(host.Runtime.Resources.Unmount(other));
+            Assert.Same(icon, Resources.Load<Sprite>("Icon"));
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
+            Directory.Delete(other, recursive: true);
         }
     }
 

@@ -46,10 +46,7 @@ public static class InfoPopupTemplates
     {
         foreach (var (id, path) in Paths)
         {
-            if (resources.LoadTemplate(path) is { } template)
-            {
-                list.dicPopupList[id] = template;
-            }
+            list.AddLater(id, () => resources.LoadTemplate(path));
         }
     }
 

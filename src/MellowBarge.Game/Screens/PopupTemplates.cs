@@ -33,15 +33,12 @@ public static class PopupTemplates
         RewardPopupTemplates.Register(resources);
     }
 
-    /// <summary>Fills <paramref name="list"/> with the template of every id that has one.</summary>
+    /// <summary>Gives <paramref name="list"/> the template of every id that has one, made when the dialog is first asked for.</summary>
     public static void Fill(PopupList list, ResourceStore resources)
     {
         foreach (var (id, path) in Paths)
         {
-            if (resources.LoadTemplate(path) is { } template)
-            {
-                list.dicPopupList[id] = template;
-            }
+            list.AddLater(id, () => resources.LoadTemplate(path));
         }
     }
 

@@ -78,7 +78,7 @@ public sealed class PopupManagerTests : IDisposable
     [Fact]
     public void AnIdWithoutATemplateLeavesBothStacksAndTheCurrentPopupAlone()
     {
-        PopupList.Instance!.dicPopupList.Remove(E_Popup.PopupStageUnlock);
+        PopupList.Instance!.Remove(E_Popup.PopupStageUnlock);
         var current = f.Open();
         f.RunReal(0.5f);
 

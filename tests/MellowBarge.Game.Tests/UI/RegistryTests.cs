@@ -56,4 +56,31 @@ public sealed class RegistryTests
         Assert.NotNull(BGMList.Instance);
         Assert.Null(PopupList.Instance!.GetPopup(E_Popup.Null));
     }
+
+    [Fact]
+    public void ADialogIsBuiltTheFirstTimeItIsAskedForAndARemovedOneOpensNothing()
+    {
+        using var game = new GameFixture();
+        var list = PopupList.Instance!;
+        var built = 0;
+        EngineRuntime.Current.Resources.RegisterTemplate("Test/Dialog", () =>
+        {
+            built++;
+            return SceneObject.CreateTemplate("Dialog");
+        });
+        list.AddLater(E_Popup.PopupBuff, () => EngineRuntime.Current.Resources.LoadTemplate("Test/Dialog"));
+        Assert.Equal(0, built);
+
+        var first = list.GetPopup(E_Popup.PopupBuff);
+        Assert.NotNull(first);
+        Assert.Same(first, list.GetPopup(E_Popup.PopupBuff));
+        Assert.Equal(1, built);
+
+        list.AddLater(E_Popup.PopupNotice, () => EngineRuntime.Current.Resources.LoadTemplate("Test/Dialog"));
+        list.Remove(E_Popup.PopupNotice);
+        list.Remove(E_Popup.PopupBuff);
+        Assert.Null(list.GetPopup(E_Popup.PopupNotice));
+        Assert.Null(list.GetPopup(E_Popup.PopupBuff));
+        Assert.Equal(1, built);
+    }
 }

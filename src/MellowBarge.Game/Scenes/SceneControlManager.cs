@@ -115,13 +115,21 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
     {
         try
         {
-            yield return new WaitRealSeconds(delay);
+            // No wait asked is none taken: a zero-second wait would still cost a frame.
+            if (delay > 0f)
+            {
+                yield return new WaitRealSeconds(delay);
+            }
+
             var operation = EngineRuntime.Current.Scenes.LoadInBackground(sceneType.ToString(), allowActivation: false);
             loadOperation = operation;
             yield return PlayTransition(loadType, start: true);
 
             ReturnSceneObjects();
-            yield return new WaitRealSeconds(waitTime);
+            if (waitTime > 0f)
+            {
+                yield return new WaitRealSeconds(waitTime);
+            }
 
             operation.AllowActivation = true;
             while (!operation.IsDone)

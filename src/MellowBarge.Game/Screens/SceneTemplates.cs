@@ -17,7 +17,9 @@ public static class SceneTemplates
     public const int TransitionOrder = 1000;
 
     public const float FadeSeconds = 0.3f;
-    public const float DissolveHoldSeconds = 0.1f;
+    // The dissolve's picture is the frame already on the screen: holding it would show nothing
+    // new and only keep the next scene waiting.
+    public const float DissolveHoldSeconds = 0f;
     public const float DissolveSeconds = 0.6f;
 
     public static void Register(ResourceStore resources)

@@ -219,8 +219,10 @@ public class Label : Graphic
         var maxWidth = wrap ? MathF.Max(1f, rect.Width) : float.PositiveInfinity;
         if (autoShrink && TextSpan.Length > 0)
         {
-            // Measure with one atlas and scale: glyph sizes grow linearly with the font size.
-            var probe = AtlasFor(fontSize, 1f, out var k0);
+            // Measure with one atlas and scale: glyph sizes grow linearly with the font size. The
+            // atlas is the one drawn at this scale, not one at the design size (a big one, made
+            // only to measure with, that cost the first frame more than everything else it drew).
+            var probe = AtlasFor(fontSize, pixelsPerUnit, out var k0);
             while (size > minFontSize)
             {
                 Layout(probe, k0 * (size / fontSize), maxWidth, wrap, out var need);

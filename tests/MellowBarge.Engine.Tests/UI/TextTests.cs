@@ -187,6 +187,34 @@ public sealed class TextTests : UIFixture
     }
 
     [Fact]
+    public void AShrinkingTextMeasuresWithTheAtlasItIsDrawnWith()
+    {
+        // Drawn at half scale, a text that fits needs one atlas, at half its size, and no
+        // second one at its full size only to measure with.
+        var font = new Font(null, "test");
+        var fits = MakeLabel("fits", new Vector2(300, 60));
+        fits.Font = font;
+        fits.AutoShrink = true;
+        fits.UpdateLayout(0.5f);
+        Assert.Equal(40, fits.ShownFontSize);
+        Assert.Equal(1, font.AtlasCount);
+
+        var shrunk = new List<float>();
+        foreach (var scale in new[] { 1f, 0.5f })
+        {
+            var label = MakeLabel("a long caption that does not fit", new Vector2(300, 60));
+            label.Font = new Font(null, "test");
+            label.Wrap = false;
+            label.AutoShrink = true;
+            label.MinFontSize = 10;
+            label.UpdateLayout(scale);
+            shrunk.Add(label.ShownFontSize);
+        }
+
+        Assert.InRange(shrunk[1], shrunk[0] - 1f, shrunk[0] + 1f);
+    }
+
+    [Fact]
     public void AFontKeepsABoundedNumberOfAtlasesAndTextsSurviveAnEviction()
     {
         UI.Renderer = new LayerRecordingRenderer(supportsTargets: false);

@@ -47,38 +47,50 @@ public static class WindowHost
 
     public static int Run(LaunchOptions options, AppInfo app, IGame game, StopSignals? stop = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Mellow Barge");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("mellowbarge: the window could not be opened (no display?); try --headless.");
-            return 1;
-        }
-
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
-
         var renderer = new RaylibRenderer();
         EngineRuntime? runtime = null;
         DesktopAudio? audio = null;
+        var windowOpen = false;
         try
         {
-            runtime = new EngineRuntime(app);
-            audio = DesktopAudio.Open(runtime, options.AudioLog);
-            runtime.UI.Renderer = renderer;
-            runtime.UI.Decoder = new SkiaImageDecoder();
-            runtime.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
-            runtime.UI.Fonts.Finder = new FontConfigFinder();
-            runtime.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
-            UpdateArea(runtime, renderer);
+            var run = runtime = new EngineRuntime(app);
+            audio = DesktopAudio.Open(run, options.AudioLog);
+            run.UI.Decoder = new SkiaImageDecoder();
+            run.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
+            run.UI.Fonts.Finder = new FontConfigFinder();
+            run.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
+            var planned = GameArea(options.WindowWidth, options.WindowHeight);
+            run.Screen.Width = planned.Width;
+            run.Screen.Height = planned.Height;
+
+            // While the window system starts on this thread, the game registers its content and
+            // builds its first scene (for the size asked for) on another, and the pictures and the
+            // font that scene asks for are made on workers: none of it waits for the window, and
+            // the run is not touched here until it is done.
+            var setUp = Task.Run(() =>
+            {
+                game.Configure(run);
+                run.Scenes.LoadNow(game.FirstScene);
+            });
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Mellow Barge");
+            windowOpen = Raylib.IsWindowReady();
+            setUp.GetAwaiter().GetResult();
+            if (!windowOpen)
+            {
+                Console.Error.WriteLine("mellowbarge: the window could not be opened (no display?); try --headless.");
+                return 1;
+            }
+
+            // Escape is the game's back key, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(90, 160);
+            run.UI.Renderer = renderer;
+            UpdateArea(run, renderer);
             // The loop keeps the frame rate itself (FramePacer).
             Raylib.SetTargetFPS(0);
-
-            game.Configure(runtime);
-            runtime.Scenes.LoadNow(game.FirstScene);
-            Loop(options, app, runtime, renderer, stop);
+            Loop(options, app, run, renderer, stop);
             if (app.StartFailure is { } failure)
             {
                 ShowStartFailure(options, renderer, failure, stop);
@@ -91,9 +103,16 @@ public static class WindowHost
         {
             runtime?.Shutdown();
             audio?.Dispose();
-            renderer.ReleaseAll();
+            if (windowOpen)
+            {
+                renderer.ReleaseAll();
+            }
+
             runtime?.Detach();
-            Raylib.CloseWindow();
+            if (windowOpen)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 

@@ -47,6 +47,7 @@ public static class WindowHost
 
     public static int Run(LaunchOptions options, AppInfo app, IGame game, StopSignals? stop = null)
     {
+        SkiaImageDecoder.WarmUp();
         var renderer = new RaylibRenderer();
         EngineRuntime? runtime = null;
         DesktopAudio? audio = null;

@@ -21,6 +21,31 @@ internal sealed class SkiaImageDecoder : IImageDecoder
         }
     }
 
+    /// <summary>
+    /// Draws a tiny picture on a worker thread, so the drawing libraries are loaded and warm
+    /// before the first real pictures are asked for (the first one drawn cold took several
+    /// times as long as the next).
+    /// </summary>
+    public static void WarmUp() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            using var stream = new MemoryStream("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" rx=\"1\" fill=\"#fff\"/></svg>"u8.ToArray());
+            using var svg = new SKSvg();
+            if (svg.Load(stream) is { } picture)
+            {
+                using var bitmap = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Premul));
+                using var canvas = new SKCanvas(bitmap);
+                canvas.DrawPicture(picture);
+            }
+        }
+        catch (Exception ex)
+        {
+            // Only a head start: the real pictures report their own failures.
+            Log.Warn($"Warming up the picture drawing failed: {ex.Message}");
+        }
+    });
+
     private static DecodedImage? DecodePng(string file)
     {
         using var bitmap = SKBitmap.Decode(file);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.IO.Compression;
 using MellowBarge.Engine;
 using MellowBarge.Game.Services;
 
@@ -35,6 +36,41 @@ public static class AssetBundleLoader
         => BundleName.IsValid(assetBundleName)
             ? BundleName.Under(BundleSettings.Current.AppFolder, AssetBundleFolderInStreamingAsset.Trim('/') + "/" + assetBundleName)
             : null;
+
+    /// <summary>
+    /// Hashes the shipped bundles and reads them through on a worker thread, so the boot's own
+    /// mounting finds the hashing and unzipping code loaded: cold, it cost the boot's frame far
+    /// more than the few small files did.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        var files = localSavedFiles.Select(LocalPath).OfType<string>().ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var file in files)
+            {
+                try
+                {
+                    if (!File.Exists(file))
+                    {
+                        continue;
+                    }
+
+                    _ = BundleHash.OfFile(file);
+                    using var zip = ZipFile.OpenRead(file);
+                    foreach (var entry in zip.Entries)
+                    {
+                        using var stream = entry.Open();
+                        stream.CopyTo(Stream.Null);
+                    }
+                }
+                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    // Only a head start: the boot reports a bundle it cannot read.
+                }
+            }
+        });
+    }
 
     public static bool IsCached(string assetBundleName, BundleHash hash)
         => BundleName.IsValid(assetBundleName) && BundleSettings.Current.Cache.IsCached(assetBundleName, hash);

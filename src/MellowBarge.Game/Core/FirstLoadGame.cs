@@ -37,7 +37,12 @@ public sealed class FirstLoadGame : Component
         {
             SceneObject.SetActive(false);
             SceneObject.Destroy(SceneObject);
+            return;
         }
+
+        // Warmed up on workers while the first frame is drawn, ready for the boot on the next.
+        PlayerDataText.WarmUp();
+        AssetBundleLoader.WarmUp();
     }
 
     // The loading waits one frame: the first frame shows the boot screen at once, and the

@@ -52,6 +52,16 @@ public static class PlayerDataText
         return new PlayerDataReadResult(data, isRecord, unreadable, clamped);
     }
 
+    /// <summary>
+    /// Reads and writes a small record on a worker thread, so the boot's own read and write find
+    /// the JSON machinery made (cold, the first write alone took longer than a frame).
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        var read = Read("""{"goods":{},"stage":{},"line":{},"level":{}}""", SaveLimits.Unbounded);
+        _ = Write(read.Data);
+    });
+
     /// <summary>The record as stored text; the amounts' texts are written as they stand.</summary>
     public static string Write(PlayerData data) => JsonSerializer.Serialize(data, WriteOptions);
 

@@ -177,11 +177,13 @@ internal sealed unsafe class AtlasPages
         return true;
     }
 
+    // Left unfilled: only placed pictures and their padding, always copied in first, are ever
+    // sampled, and filling a page first (as an image of clear pixels, then uploaded) cost a
+    // whole frame's time where the first picture of a run is drawn.
     private static Texture2D NewPage(int size, bool smoothSampling)
     {
-        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
+        var tex = new Texture2D { Id = Rlgl.LoadTexture(null, size, size, Format, 1), Width = size, Height = size, Mipmaps = 1, Format = Format };
         Raylib.SetTextureFilter(tex, smoothSampling ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

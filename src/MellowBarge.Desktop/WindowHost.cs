@@ -54,30 +54,30 @@ public static class WindowHost
         var windowOpen = false;
         try
         {
-            var run = runtime = new EngineRuntime(app);
-            audio = DesktopAudio.Open(run, options.AudioLog);
-            run.UI.Decoder = new SkiaImageDecoder();
-            run.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
-            run.UI.Fonts.Finder = new FontConfigFinder();
-            run.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
-            var planned = GameArea(options.WindowWidth, options.WindowHeight);
-            run.Screen.Width = planned.Width;
-            run.Screen.Height = planned.Height;
-
-            // While the window system starts on this thread, the game registers its content and
-            // builds its first scene (for the size asked for) on another, and the pictures and the
-            // font that scene asks for are made on workers: none of it waits for the window, and
-            // the run is not touched here until it is done.
+            // While the window system starts on this thread, the run is made on another: the game
+            // registers its content and builds its first scene (for the size asked for), and the
+            // pictures and the font that scene asks for are made on workers. None of it waits for
+            // the window, and the run is not touched here until it is done.
             var setUp = Task.Run(() =>
             {
-                game.Configure(run);
-                run.Scenes.LoadNow(game.FirstScene);
+                var made = runtime = new EngineRuntime(app);
+                audio = DesktopAudio.Open(made, options.AudioLog);
+                made.UI.Decoder = new SkiaImageDecoder();
+                made.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
+                made.UI.Fonts.Finder = new FontConfigFinder();
+                made.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
+                var planned = GameArea(options.WindowWidth, options.WindowHeight);
+                made.Screen.Width = planned.Width;
+                made.Screen.Height = planned.Height;
+                game.Configure(made);
+                made.Scenes.LoadNow(game.FirstScene);
+                return made;
             });
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Mellow Barge");
             windowOpen = Raylib.IsWindowReady();
-            setUp.GetAwaiter().GetResult();
+            var run = setUp.GetAwaiter().GetResult();
             if (!windowOpen)
             {
                 Console.Error.WriteLine("mellowbarge: the window could not be opened (no display?); try --headless.");

@@ -9,11 +9,11 @@ internal static class AllocationRun
 
     /// <param name="screen">"gallery", "game screen" or "grid fling".</param>
     /// <param name="warmup">Frames run first and not counted: pools, queues and caches grow to their size in them.</param>
-    public static int Run(int frames, string screen, int warmup = 1)
+    public static int Run(int frames, string screen, int warmup = 1, bool cachedLayers = false)
     {
         using IFrameSource source = screen switch
         {
-            "game screen" => new GameScreenFrames(),
+            "game screen" => new GameScreenFrames(cachedLayers),
             "grid fling" => new GridFlingFrames(),
             _ => new GalleryFrames(),
         };

@@ -8,6 +8,9 @@ internal sealed class DiscardingRenderer : IUIRenderer
 {
     public int Vertices { get; private set; }
 
+    /// <summary>Whether cached layers take their window path (drawn into pictures, kept while unchanged).</summary>
+    public bool SupportsTargets { get; init; }
+
     public void BeginFrame(int width, int height, Color clear) => Vertices = 0;
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip) => Vertices += vertices.Length;

@@ -8,8 +8,12 @@ public class GameFrameBenchmarks : IDisposable
 {
     private GameScreenFrames? game;
 
+    /// <summary>Cached layers kept as pictures, as in the window, or drawn as they are.</summary>
+    [Params(false, true)]
+    public bool CachedLayers { get; set; }
+
     [GlobalSetup]
-    public void Setup() => game = new GameScreenFrames();
+    public void Setup() => game = new GameScreenFrames(CachedLayers);
 
     [GlobalCleanup]
     public void Dispose()

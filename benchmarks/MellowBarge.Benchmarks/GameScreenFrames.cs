@@ -11,14 +11,15 @@ namespace MellowBarge.Benchmarks;
 
 /// <summary>
 /// The game screen in the headless host at its busiest: every stage open with every cell working,
-/// and about thirty goods on the line. Drawing goes to a discarding renderer.
+/// and about thirty goods on the line. Drawing goes to a discarding renderer (one that takes cached
+/// layers' pictures, as the window does, when asked).
 /// </summary>
 internal sealed class GameScreenFrames : IFrameSource
 {
-    public GameScreenFrames()
+    public GameScreenFrames(bool cachedLayers = false)
     {
         Host = new HeadlessHost();
-        Renderer = new DiscardingRenderer();
+        Renderer = new DiscardingRenderer { SupportsTargets = cachedLayers };
         Host.Runtime.UI.Renderer = Renderer;
         GameRandom.Seed(7);
         new MellowBargeGame().Configure(Host.Runtime);

@@ -8,7 +8,8 @@ public static class Program
     /// <summary>
     /// "alloc [frames] [warm-up frames]" (or "game-alloc …" for the busiest game screen, "grid-alloc …"
     /// for a thousand-record grid being flung) runs the gallery headless and reports the managed
-    /// bytes its frames allocate after the warm-up (1 frame unless given); "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
+    /// bytes its frames allocate after the warm-up (1 frame unless given; a last word "cached" keeps
+    /// cached layers as pictures, as the window does); "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
     /// "disk-full-run DIR" run the built game and check its saves; "record-run SAVE FRAMES SEED OUT"
     /// plays a saved game with the bot and writes the record it ends with; anything else goes to
     /// BenchmarkDotNet (for example --filter '*').
@@ -25,7 +26,7 @@ public static class Program
                 _ => "gallery",
             };
             var warmup = args.Length > 2 && int.TryParse(args[2], out var w) && w > 0 ? w : 1;
-            return AllocationRun.Run(frames, screen, warmup);
+            return AllocationRun.Run(frames, screen, warmup, cachedLayers: args[^1] == "cached");
         }
 
         if (args.Length > 0 && args[0] == "save-load")

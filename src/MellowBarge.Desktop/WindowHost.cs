@@ -71,6 +71,15 @@ public static class WindowHost
                 made.Screen.Height = planned.Height;
                 game.Configure(made);
                 made.Scenes.LoadNow(game.FirstScene);
+
+                // Laid out here as well, which needs no window: the first scene's texts have their
+                // glyphs drawn before the first frame. The window's own built-in font needs the
+                // window, so without a font file that waits for the first frame.
+                if (!made.UI.Fonts.Default.IsBuiltin)
+                {
+                    _ = made.UI.DrawList;
+                }
+
                 return made;
             });
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

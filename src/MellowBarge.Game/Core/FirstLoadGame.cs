@@ -40,7 +40,8 @@ public sealed class FirstLoadGame : Component
             return;
         }
 
-        // Warmed up on workers while the first frame is drawn, ready for the boot on the next.
+        // Read and warmed up on workers while the first frame is drawn, ready for the boot on the next.
+        SpecDataManager.ReadAhead();
         PlayerDataText.WarmUp();
         AssetBundleLoader.WarmUp();
     }

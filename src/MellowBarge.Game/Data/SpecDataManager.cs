@@ -31,6 +31,36 @@ public sealed class SpecDataManager : MonoSingleton<SpecDataManager>
         SceneObject.KeepAlive(SceneObject);
     }
 
+    // Tables read ahead by the boot while the first frame is drawn, until the boot takes them.
+    private static readonly RunLocal<Task<Tables>?> readAhead = new(static () => null);
+
+    private sealed record Tables(List<SpecStage> Stages, List<SpecLine> Lines, List<SpecUserLevel> Levels, List<SpecOption> Options);
+
+    /// <summary>
+    /// Fetches the four tables' texts now and parses them on a worker thread, so that
+    /// <see cref="SetSpecData"/> finds them read. A table that cannot be fetched is left to it to report.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        string stages, lines, levels, options;
+        try
+        {
+            stages = GetDummyCSVText(nameof(SpecStage));
+            lines = GetDummyCSVText(nameof(SpecLine));
+            levels = GetDummyCSVText(nameof(SpecUserLevel));
+            options = GetDummyCSVText(nameof(SpecOption));
+        }
+        catch (SpecTableException)
+        {
+            return;
+        }
+
+        readAhead.Value = Task.Run(() => Parse(stages, lines, levels, options));
+    }
+
+    private static Tables Parse(string stages, string lines, string levels, string options)
+        => new(CSVToSpec<SpecStage>(stages), CSVToSpec<SpecLine>(lines), CSVToSpec<SpecUserLevel>(levels), CSVToSpec<SpecOption>(options));
+
     /// <summary>Loads all four tables; does nothing once they are loaded. A bad table throws <see cref="SpecTableException"/>.</summary>
     public void SetSpecData()
     {
@@ -40,11 +70,15 @@ public sealed class SpecDataManager : MonoSingleton<SpecDataManager>
         }
 
         // Everything is read before anything is kept, so a failed load leaves no half-filled tables.
-        var stages = ArrayToDictionary(CSVToSpec<SpecStage>(GetDummyCSVText(nameof(SpecStage))));
-        var lines = ArrayToDictionary(CSVToSpec<SpecLine>(GetDummyCSVText(nameof(SpecLine))));
-        var levels = ArrayToDictionary(CSVToSpec<SpecUserLevel>(GetDummyCSVText(nameof(SpecUserLevel))));
-        var options = CSVToSpec<SpecOption>(GetDummyCSVText(nameof(SpecOption)));
-        if (options.Count == 0)
+        var ahead = readAhead.Value;
+        readAhead.Value = null;
+        var read = ahead is not null
+            ? ahead.GetAwaiter().GetResult()
+            : Parse(GetDummyCSVText(nameof(SpecStage)), GetDummyCSVText(nameof(SpecLine)), GetDummyCSVText(nameof(SpecUserLevel)), GetDummyCSVText(nameof(SpecOption)));
+        var stages = ArrayToDictionary(read.Stages);
+        var lines = ArrayToDictionary(read.Lines);
+        var levels = ArrayToDictionary(read.Levels);
+        if (read.Options.Count == 0)
         {
             throw new SpecTableException($"Table {nameof(SpecOption)} has no data row.");
         }
@@ -52,7 +86,7 @@ public sealed class SpecDataManager : MonoSingleton<SpecDataManager>
         stage = stages;
         line = lines;
         userLevel = levels;
-        specOption = options[0];
+        specOption = read.Options[0];
         isInit = true;
     }
 

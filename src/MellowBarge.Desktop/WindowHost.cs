@@ -52,6 +52,7 @@ public static class WindowHost
         EngineRuntime? runtime = null;
         DesktopAudio? audio = null;
         var windowOpen = false;
+        var started = DateTime.MinValue;
         try
         {
             // While the window system starts on this thread, the run is made on another: the game
@@ -60,6 +61,8 @@ public static class WindowHost
             // the window, and the run is not touched here until it is done.
             var setUp = Task.Run(() =>
             {
+                // Read here, off the first frame's path: the first look at the process costs milliseconds.
+                started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 var made = runtime = new EngineRuntime(app);
                 audio = DesktopAudio.Open(made, options.AudioLog);
                 made.UI.Decoder = new SkiaImageDecoder();
@@ -100,7 +103,7 @@ public static class WindowHost
             UpdateArea(run, renderer);
             // The loop keeps the frame rate itself (FramePacer).
             Raylib.SetTargetFPS(0);
-            Loop(options, app, run, renderer, stop);
+            Loop(options, app, run, renderer, stop, started);
             if (app.StartFailure is { } failure)
             {
                 ShowStartFailure(options, renderer, failure, stop);
@@ -136,7 +139,7 @@ public static class WindowHost
         return area;
     }
 
-    private static void Loop(LaunchOptions options, AppInfo app, EngineRuntime runtime, RaylibRenderer renderer, StopSignals? stop)
+    private static void Loop(LaunchOptions options, AppInfo app, EngineRuntime runtime, RaylibRenderer renderer, StopSignals? stop, DateTime started)
     {
         var input = new DesktopInput();
         var frames = 0;
@@ -202,7 +205,7 @@ public static class WindowHost
             {
                 // Start-up is measured from these lines (benchmarks/window-bench.sh).
                 shownScene = runtime.Scenes.ActiveScene.Name;
-                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                var since = DateTime.Now - started;
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frame {frames} shows the scene {shownScene}, {since.TotalSeconds:F3} s after the process started."));
             }
 

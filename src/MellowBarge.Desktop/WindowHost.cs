@@ -148,6 +148,7 @@ public static class WindowHost
         var fps = FrameRateFor(runtime.Time.TargetFrameRate, away: false);
         var pacer = new FramePacer();
         string? shownScene = null;
+        var trimAt = -1;
         var stats = options.DrawStats ? new DrawStats() : null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
         {
@@ -207,11 +208,18 @@ public static class WindowHost
                 shownScene = runtime.Scenes.ActiveScene.Name;
                 var since = DateTime.Now - started;
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frame {frames} shows the scene {shownScene}, {since.TotalSeconds:F3} s after the process started."));
+                trimAt = frames + MemoryTrim.FramesAfterLoad;
             }
 
             if (last)
             {
                 break;
+            }
+
+            // In the time the frame waits anyway.
+            if (frames == trimAt)
+            {
+                MemoryTrim.AfterLoad();
             }
 
             // Input read straight after the wait reaches the next frame with the least delay.

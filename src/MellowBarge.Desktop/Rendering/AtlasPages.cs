@@ -189,36 +189,69 @@ internal sealed unsafe class AtlasPages
         return tex;
     }
 
-    // The picture with its edge pixels repeated into the padding, so smooth sampling at its
-    // border sees its own colours.
+    // The picture goes in straight from its pixels; its edge pixels are repeated into the
+    // padding, so smooth sampling at its border sees its own colours. Only the thin padding
+    // strips need a buffer of their own.
     private static void Copy(Texture2D page, AtlasSlot slot, int pad, int width, int height, byte[] pixels)
     {
+        fixed (byte* p = pixels)
+        {
+            Raylib.UpdateTextureRec(page, new Rectangle(slot.X, slot.Y, width, height), p);
+        }
+
+        if (pad == 0)
+        {
+            return;
+        }
+
         var w = width + (2 * pad);
-        var h = height + (2 * pad);
-        var buffer = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        var strip = ArrayPool<byte>.Shared.Rent(Math.Max(w, height) * pad * 4);
         try
         {
-            for (var y = 0; y < h; y++)
+            // Left and right: each row's first and last pixel, pad times.
+            foreach (var (column, x) in new[] { (0, slot.X - pad), (width - 1, slot.X + width) })
             {
-                var sy = Math.Clamp(y - pad, 0, height - 1);
-                var src = pixels.AsSpan(sy * width * 4, width * 4);
-                var dst = buffer.AsSpan(y * w * 4, w * 4);
-                src.CopyTo(dst[(pad * 4)..]);
-                for (var x = 0; x < pad; x++)
+                for (var y = 0; y < height; y++)
                 {
-                    src[..4].CopyTo(dst[(x * 4)..]);
-                    src[^4..].CopyTo(dst[((pad + width + x) * 4)..]);
+                    var src = pixels.AsSpan(((y * width) + column) * 4, 4);
+                    for (var i = 0; i < pad; i++)
+                    {
+                        src.CopyTo(strip.AsSpan(((y * pad) + i) * 4));
+                    }
                 }
+
+                Update(page, new Rectangle(x, slot.Y, pad, height), strip);
             }
 
-            fixed (byte* p = buffer)
+            // Top and bottom: the first and last row with its corners, pad times.
+            foreach (var (row, y) in new[] { (0, slot.Y - pad), (height - 1, slot.Y + height) })
             {
-                Raylib.UpdateTextureRec(page, new Rectangle(slot.X - pad, slot.Y - pad, w, h), p);
+                var src = pixels.AsSpan(row * width * 4, width * 4);
+                for (var i = 0; i < pad; i++)
+                {
+                    var dst = strip.AsSpan(i * w * 4, w * 4);
+                    src.CopyTo(dst[(pad * 4)..]);
+                    for (var x = 0; x < pad; x++)
+                    {
+                        src[..4].CopyTo(dst[(x * 4)..]);
+                        src[^4..].CopyTo(dst[((pad + width + x) * 4)..]);
+                    }
+                }
+
+                Update(page, new Rectangle(slot.X - pad, y, w, pad), strip);
             }
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            ArrayPool<byte>.Shared.Return(strip);
+        }
+    }
+
+    private static void Update(Texture2D page, Rectangle place, byte[] pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            Raylib.UpdateTextureRec(page, place, p);
         }
     }
 }

@@ -211,39 +211,50 @@ internal sealed unsafe class AtlasPages
             // Left and right: each row's first and last pixel, pad times.
             foreach (var (column, x) in new[] { (0, slot.X - pad), (width - 1, slot.X + width) })
             {
-                for (var y = 0; y < height; y++)
-                {
-                    var src = pixels.AsSpan(((y * width) + column) * 4, 4);
-                    for (var i = 0; i < pad; i++)
-                    {
-                        src.CopyTo(strip.AsSpan(((y * pad) + i) * 4));
-                    }
-                }
-
+                EdgeColumn(pixels, width, height, column, pad, strip);
                 Update(page, new Rectangle(x, slot.Y, pad, height), strip);
             }
 
             // Top and bottom: the first and last row with its corners, pad times.
             foreach (var (row, y) in new[] { (0, slot.Y - pad), (height - 1, slot.Y + height) })
             {
-                var src = pixels.AsSpan(row * width * 4, width * 4);
-                for (var i = 0; i < pad; i++)
-                {
-                    var dst = strip.AsSpan(i * w * 4, w * 4);
-                    src.CopyTo(dst[(pad * 4)..]);
-                    for (var x = 0; x < pad; x++)
-                    {
-                        src[..4].CopyTo(dst[(x * 4)..]);
-                        src[^4..].CopyTo(dst[((pad + width + x) * 4)..]);
-                    }
-                }
-
+                EdgeRow(pixels, width, row, pad, strip);
                 Update(page, new Rectangle(slot.X - pad, y, w, pad), strip);
             }
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(strip);
+        }
+    }
+
+    /// <summary>One column of a picture repeated pad times: rows of pad pixels.</summary>
+    internal static void EdgeColumn(byte[] pixels, int width, int height, int column, int pad, Span<byte> strip)
+    {
+        for (var y = 0; y < height; y++)
+        {
+            var src = pixels.AsSpan(((y * width) + column) * 4, 4);
+            for (var i = 0; i < pad; i++)
+            {
+                src.CopyTo(strip[(((y * pad) + i) * 4)..]);
+            }
+        }
+    }
+
+    /// <summary>One row of a picture, its end pixels repeated pad times on each side, pad times over.</summary>
+    internal static void EdgeRow(byte[] pixels, int width, int row, int pad, Span<byte> strip)
+    {
+        var w = width + (2 * pad);
+        var src = pixels.AsSpan(row * width * 4, width * 4);
+        for (var i = 0; i < pad; i++)
+        {
+            var dst = strip.Slice(i * w * 4, w * 4);
+            src.CopyTo(dst[(pad * 4)..]);
+            for (var x = 0; x < pad; x++)
+            {
+                src[..4].CopyTo(dst[(x * 4)..]);
+                src[^4..].CopyTo(dst[((pad + width + x) * 4)..]);
+            }
         }
     }
 

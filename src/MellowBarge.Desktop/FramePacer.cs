@@ -6,23 +6,26 @@ namespace MellowBarge.Desktop;
 /// Holds the window to its frame rate by sleeping until each frame is due: the window library's
 /// own wait spins through the end of every frame, which keeps a core busy for nothing. Frames
 /// fall due one period apart, so sleeps rounded to the millisecond average out to the rate;
-/// after a stall the count starts afresh rather than rushing frames to catch up.
+/// a frame that ran late is followed at once, and the count starts afresh from it rather than
+/// rushing frames to catch up.
 /// </summary>
 internal sealed class FramePacer
 {
     private long due;
 
-    /// <summary>How long to wait at <paramref name="now"/> (stopwatch ticks) for the next frame at <paramref name="fps"/>.</summary>
+    /// <summary>How long to wait at <paramref name="now"/> (stopwatch ticks), just after a frame, before the next one at <paramref name="fps"/>.</summary>
     public TimeSpan NextWait(long now, int fps)
     {
         var period = Stopwatch.Frequency / Math.Max(1, fps);
-        if (due == 0 || now - due > period)
+        due = due == 0 ? now : due + period;
+        if (due <= now)
         {
+            // Late (the first frame, or one slower than a period): the next one goes at once.
             due = now;
+            return TimeSpan.Zero;
         }
 
-        due += period;
-        return TimeSpan.FromSeconds((double)Math.Max(0, due - now) / Stopwatch.Frequency);
+        return TimeSpan.FromSeconds((double)(due - now) / Stopwatch.Frequency);
     }
 
     public void Wait(int fps)

@@ -26,17 +26,19 @@ public sealed class FramePacerTests
             now += (long)(wait.TotalSeconds * Second);
         }
 
-        // The count starts when the first frame has been made.
-        Assert.InRange((double)(now - start) / Second, 10.0, 10.0 + (0.1 / fps) + 1e-6);
+        // The first frame (a tenth of a period's work) is followed at once; the rest are a period apart.
+        Assert.Equal(10.0 - (0.9 / fps), (double)(now - start) / Second, 4);
     }
 
     [Fact]
-    public void AfterAStallPacingStartsAfreshInsteadOfRushingFrames()
+    public void AFrameThatRanLateIsFollowedAtOnceAndThePacingStartsAfreshFromIt()
     {
         var pacer = new FramePacer();
         var now = 1000L;
-        pacer.NextWait(now, 60);
+        Assert.Equal(TimeSpan.Zero, pacer.NextWait(now, 60));
+        Assert.Equal(1.0 / 60, pacer.NextWait(now, 60).TotalSeconds, 3);
         now += Second / 2;
+        Assert.Equal(TimeSpan.Zero, pacer.NextWait(now, 60));
         for (var frame = 0; frame < 5; frame++)
         {
             var wait = pacer.NextWait(now, 60);

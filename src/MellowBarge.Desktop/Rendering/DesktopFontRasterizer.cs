@@ -96,31 +96,7 @@ internal sealed unsafe class DesktopFontRasterizer : IFontRasterizer
         }
 
         var atlasHeight = Math.Max(4, y + shelf + pad);
-        using var bitmap = new SKBitmap(new SKImageInfo(atlasWidth, atlasHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
-        {
-            canvas.Clear(SKColors.Transparent);
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var (gx, gy, gw, gh) = places[i];
-                if (glyphIds[i] == 0 || gw == 0)
-                {
-                    continue;
-                }
-
-                var text = char.ConvertFromUtf32(codepoints[i]);
-                canvas.DrawText(text, gx + 1 - bounds[i].Left, gy + 1 - bounds[i].Top, SKTextAlign.Left, font, paint);
-            }
-        }
-
-        var pixels = SkiaImageDecoder.ReadRgba(bitmap);
-
-        // White glyphs with coverage in alpha, so tinting by vertex colour works.
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-        }
+        var pixels = Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places);
 
         atlas.ClearGlyphs();
         for (var i = 0; i < codepoints.Length; i++)
@@ -142,7 +118,44 @@ internal sealed unsafe class DesktopFontRasterizer : IFontRasterizer
         }
 
         atlas.OwnsTexture = true;
-        atlas.Texture = new EngineTexture(atlasWidth, atlasHeight, pixels) { Name = $"{atlas.Font.Name} {px}px" };
+        // The same glyphs drawn again land on the same places: the window may drop the pixels
+        // once it holds them.
+        atlas.Texture = new EngineTexture(atlasWidth, atlasHeight, pixels)
+        {
+            Name = $"{atlas.Font.Name} {px}px",
+            Source = () => Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places),
+        };
+    }
+
+    // White glyphs with coverage in alpha, so tinting by vertex colour works.
+    private static byte[] Draw(SKTypeface typeface, int px, int atlasWidth, int atlasHeight, int[] codepoints, ushort[] glyphIds, SKRect[] bounds, (int X, int Y, int W, int H)[] places)
+    {
+        using var font = new SKFont(typeface, px) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight, Subpixel = true };
+        using var bitmap = new SKBitmap(new SKImageInfo(atlasWidth, atlasHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+        {
+            canvas.Clear(SKColors.Transparent);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var (gx, gy, gw, _) = places[i];
+                if (glyphIds[i] == 0 || gw == 0)
+                {
+                    continue;
+                }
+
+                var text = char.ConvertFromUtf32(codepoints[i]);
+                canvas.DrawText(text, gx + 1 - bounds[i].Left, gy + 1 - bounds[i].Top, SKTextAlign.Left, font, paint);
+            }
+        }
+
+        var pixels = SkiaImageDecoder.ReadRgba(bitmap);
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        }
+
+        return pixels;
     }
 
     private void BuildBuiltin(FontAtlas atlas)

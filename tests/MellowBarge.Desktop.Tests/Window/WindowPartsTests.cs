@@ -82,7 +82,12 @@ public sealed class WindowPartsTests
         Assert.True(hangul.Source.Width > 10);
         Assert.True(atlas.TryGetGlyph(0x1D11E, out var clef));
         Assert.True(clef.Missing);
-        Assert.NotNull(atlas.Texture?.Pixels);
+
+        // A window that holds the glyphs may drop them: drawn again, they come out the same.
+        var pixels = atlas.Texture!.Pixels;
+        Assert.NotNull(pixels);
+        Assert.True(atlas.Texture.ReleasePixels());
+        Assert.Equal(pixels, atlas.Texture.Pixels);
     }
 
     [Fact]

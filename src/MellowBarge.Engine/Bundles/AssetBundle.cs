@@ -60,6 +60,29 @@ public sealed class AssetBundle : Asset
         }
     }
 
+    /// <summary>
+    /// Unpacks the bundle file <paramref name="file"/> into <paramref name="folder"/> now unless a
+    /// finished unpack is there, so a later <see cref="Open"/> finds it done; false when it cannot
+    /// be unpacked (<see cref="Open"/> then says why). Two unpacks of one file at once leave one
+    /// complete folder.
+    /// </summary>
+    public static bool TryUnpackAhead(string file, string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                Unpack(file, folder);
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or BundleFormatException)
+        {
+            return false;
+        }
+    }
+
     // Unpacked beside the target and moved in whole, so a folder that exists is complete.
     private static void Unpack(string file, string folder)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.IO.Compression;
 using MellowBarge.Engine;
 using MellowBarge.Game.Services;
 
@@ -38,35 +37,28 @@ public static class AssetBundleLoader
             : null;
 
     /// <summary>
-    /// Hashes the shipped bundles and reads them through on a worker thread, so the boot's own
-    /// mounting finds the hashing and unzipping code loaded: cold, it cost the boot's frame far
-    /// more than the few small files did.
+    /// Hashes the shipped bundles and unpacks them into the cache on a worker thread, as the boot
+    /// would, so the boot's own mounting finds them unpacked and the hashing and unzipping code
+    /// loaded: cold, that cost the boot's frame far more than the few small files did.
     /// </summary>
     public static Task WarmUp()
     {
-        var files = localSavedFiles.Select(LocalPath).OfType<string>().ToArray();
+        var cache = BundleSettings.Current.Cache;
+        var files = localSavedFiles.Select(name => (Name: name, File: LocalPath(name))).Where(b => b.File is not null).ToArray();
         return Task.Run(() =>
         {
-            foreach (var file in files)
+            // Only a head start: the boot reports a bundle it cannot read.
+            foreach (var (name, file) in files)
             {
                 try
                 {
-                    if (!File.Exists(file))
+                    if (File.Exists(file))
                     {
-                        continue;
-                    }
-
-                    _ = BundleHash.OfFile(file);
-                    using var zip = ZipFile.OpenRead(file);
-                    foreach (var entry in zip.Entries)
-                    {
-                        using var stream = entry.Open();
-                        stream.CopyTo(Stream.Null);
+                        AssetBundle.TryUnpackAhead(file!, cache.UnpackFolderOf(name, BundleHash.OfFile(file!)));
                     }
                 }
-                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    // Only a head start: the boot reports a bundle it cannot read.
                 }
             }
         });

@@ -93,6 +93,25 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void ABundleUnpackedAheadIsOpenedFromThatFolderAndABadOneLeavesNone()
+    {
+        var file = Zip(("Notes/a.txt", "from the bundle"));
+        var unpacked = Path.Combine(root, "cache", "notes", "v1");
+        Assert.True(AssetBundle.TryUnpackAhead(file, unpacked));
+        Assert.True(AssetBundle.TryUnpackAhead(file, unpacked));
+
+        // Opening finds the unpack done and reads it as it stands.
+        File.WriteAllText(Path.Combine(unpacked, "Notes", "a.txt"), "already unpacked");
+        var bundle = AssetBundle.Open("notes", file, unpacked, host.Runtime.Resources, out _)!;
+        Assert.Equal("already unpacked", bundle.LoadAsset<TextAsset>("Notes/a")!.Text);
+
+        var junk = Path.Combine(root, "junk");
+        File.WriteAllText(junk, "not a zip at all");
+        Assert.False(AssetBundle.TryUnpackAhead(junk, Path.Combine(root, "cache", "junk", "v1")));
+        Assert.False(Directory.Exists(Path.Combine(root, "cache", "junk", "v1")));
+    }
+
+    [Fact]
     public void AFileThatIsNoZipIsNoBundle()
     {
         var file = Path.Combine(root, "junk");

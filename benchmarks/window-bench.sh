@@ -22,8 +22,9 @@ seconds=${2:-30}
 display=${3:-$((600 + RANDOM % 100))}
 folder=${4:-}
 warm=5
-headless_fresh=3600
-headless_late=600
+# Game seconds of the headless runs: long enough that the boot's own second does not make the figure.
+headless_fresh=14400
+headless_late=3600
 [ -x /usr/bin/time ] || { echo "bench: needs /usr/bin/time (Debian package 'time')"; exit 1; }
 command -v Xvfb >/dev/null || { echo "bench: needs Xvfb"; exit 1; }
 work=$(mktemp -d)

@@ -17,6 +17,7 @@ internal sealed unsafe class AtlasPages
     private sealed class Placement
     {
         public AtlasSlot Slot;
+        public PictureTrim Trim = PictureTrim.Whole;
         public bool Smooth;
         public int Version = -1;
         public bool Refused;
@@ -65,10 +66,11 @@ internal sealed unsafe class AtlasPages
     }
 
     /// <summary>The page texture and slot for drawing these vertices of a picture, when it is packed.</summary>
-    public bool TryGet(EngineTexture t, ReadOnlySpan<UIVertex> vertices, out uint pageId, out AtlasSlot slot)
+    public bool TryGet(EngineTexture t, ReadOnlySpan<UIVertex> vertices, out uint pageId, out AtlasSlot slot, out PictureTrim trim)
     {
         pageId = 0;
         slot = default;
+        trim = PictureTrim.Whole;
         if (t.IsDestroyed || t.IsTarget || !WithinPicture(vertices))
         {
             return false;
@@ -102,6 +104,7 @@ internal sealed unsafe class AtlasPages
             }
 
             Copy(page, p.Slot, owner.Packer.Padding, t.Width, t.Height, pixels);
+            p.Trim = PictureTrim.Of(pixels, t.Width, t.Height);
             p.Version = t.Version;
 
             // The page holds them now; a picture that can make them again lets them go.
@@ -110,6 +113,7 @@ internal sealed unsafe class AtlasPages
 
         pageId = page.Id;
         slot = p.Slot;
+        trim = p.Trim;
         return true;
     }
 

@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     private int frameHeight;
     private (int Width, int Height, int X, int Y) screenFrame;
     private bool clearPending;
+    private UIVertex[] cutVertices = new UIVertex[64];
     private bool inTarget;
     private Raylib_cs.Color clearColor;
 
@@ -227,13 +228,22 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         var packed = false;
         var plain = false;
         AtlasSlot slot = default;
+        var trim = PictureTrim.Whole;
         var whiteUV = default(System.Numerics.Vector2);
         uint id;
-        if (texture is null ? atlas.TryGetWhite(out var pageId, out whiteUV) : atlas.TryGet(texture, vertices, out pageId, out slot))
+        if (texture is null ? atlas.TryGetWhite(out var pageId, out whiteUV) : atlas.TryGet(texture, vertices, out pageId, out slot, out trim))
         {
             packed = texture is not null;
             plain = texture is null;
             id = pageId;
+            if (!trim.IsWhole)
+            {
+                vertices = Cut(vertices, trim);
+                if (vertices.IsEmpty)
+                {
+                    return;
+                }
+            }
         }
         else
         {
@@ -313,6 +323,31 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             Raylib.EndBlendMode();
             lastTextureId = 0;
         }
+    }
+
+    // Each quad of a packed picture cut down to the picture's coloured part.
+    private ReadOnlySpan<UIVertex> Cut(ReadOnlySpan<UIVertex> vertices, PictureTrim trim)
+    {
+        if (vertices.Length % 6 != 0)
+        {
+            return vertices;
+        }
+
+        if (cutVertices.Length < vertices.Length)
+        {
+            cutVertices = new UIVertex[Math.Max(vertices.Length, cutVertices.Length * 2)];
+        }
+
+        Span<UIVertex> one = stackalloc UIVertex[6];
+        var n = 0;
+        for (var i = 0; i < vertices.Length; i += 6)
+        {
+            var quad = trim.Cut(vertices.Slice(i, 6), one);
+            quad.CopyTo(cutVertices.AsSpan(n));
+            n += quad.Length;
+        }
+
+        return cutVertices.AsSpan(0, n);
     }
 
     // An opaque cached picture drawn at its own size, unfaded, is copied into the window as it

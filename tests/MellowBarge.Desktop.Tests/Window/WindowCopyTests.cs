@@ -8,37 +8,10 @@ namespace MellowBarge.Desktop.Tests.Window;
 // the quad the engine really draws, and refused for one that a copy would draw wrongly.
 public sealed class WindowCopyTests
 {
-    private sealed class QuadRecorder : IUIRenderer
-    {
-        public bool SupportsTargets => true;
-
-        public List<(Texture Texture, UIVertex[] Vertices)> Targets { get; } = new();
-
-        public void BeginFrame(int width, int height, Color clear) => Targets.Clear();
-
-        public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
-        {
-            if (texture is { IsTarget: true } && clip is null)
-            {
-                Targets.Add((texture, vertices.ToArray()));
-            }
-        }
-
-        public void EndFrame()
-        {
-        }
-
-        public byte[]? ReadPixels(out int width, out int height)
-        {
-            width = height = 0;
-            return null;
-        }
-    }
-
     private static (Texture Texture, UIVertex[] Vertices) EngineQuad()
     {
         using var host = new HeadlessHost();
-        var recorder = new QuadRecorder();
+        var recorder = new DrawRecorder();
         host.Runtime.UI.Renderer = recorder;
         var root = SceneObject.CreateUI("Canvas");
         root.AddComponent<Canvas>();
@@ -49,7 +22,8 @@ public sealed class WindowCopyTests
         row.AddComponent<CachedLayer>().Opaque = true;
         row.AddComponent<Image>().Sprite = Sprite.FromTexture(new Texture(8, 8));
         host.Step();
-        return Assert.Single(recorder.Targets);
+        var drawn = Assert.Single(recorder.Draws, d => d.Texture is { IsTarget: true } && d.Clip is null);
+        return (drawn.Texture!, drawn.Vertices);
     }
 
     [Fact]

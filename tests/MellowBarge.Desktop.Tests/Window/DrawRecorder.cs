@@ -1,0 +1,26 @@
+using MellowBarge.Engine;
+
+namespace MellowBarge.Desktop.Tests.Window;
+
+/// <summary>Keeps what the engine hands a window's renderer in one frame.</summary>
+internal sealed class DrawRecorder : IUIRenderer
+{
+    public bool SupportsTargets => true;
+
+    public List<(Texture? Texture, UIVertex[] Vertices, RectF? Clip)> Draws { get; } = new();
+
+    public void BeginFrame(int width, int height, Color clear) => Draws.Clear();
+
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
+        => Draws.Add((texture, vertices.ToArray(), clip));
+
+    public void EndFrame()
+    {
+    }
+
+    public byte[]? ReadPixels(out int width, out int height)
+    {
+        width = height = 0;
+        return null;
+    }
+}

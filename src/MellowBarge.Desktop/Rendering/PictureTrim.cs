@@ -50,7 +50,7 @@ internal readonly record struct PictureTrim(float U0, float V0, float U1, float 
     }
 
     /// <summary>
-    /// Cuts one quad (six vertices: a b c, a c d, as the engine builds them) down to the coloured
+    /// Cuts one quad (six vertices in the order of <see cref="UIVertex.WriteQuad"/>) down to the coloured
     /// part. Returns the vertices to draw: the quad as it is, a smaller one in
     /// <paramref name="into"/>, or none when it shows nothing. Quads that are not a parallelogram
     /// with upright texture coordinates and one colour are left as they are.
@@ -109,13 +109,7 @@ internal readonly record struct PictureTrim(float U0, float V0, float U1, float 
             return corner with { Position = p, UV = uv };
         }
 
-        var (na, nb, nc, nd) = (At(a), At(b), At(c), At(d));
-        into[0] = na;
-        into[1] = nb;
-        into[2] = nc;
-        into[3] = na;
-        into[4] = nc;
-        into[5] = nd;
+        UIVertex.WriteQuad(into, At(a), At(b), At(c), At(d));
         return into[..6];
     }
 

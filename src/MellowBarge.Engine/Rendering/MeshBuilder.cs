@@ -86,12 +86,8 @@ public sealed class MeshBuilder
         var tl = new UIVertex(new Vector2(min.X, max.Y), new Vector2(uv.X, uv.Y), color);
         var tr = new UIVertex(max, new Vector2(uv.Z, uv.Y), color);
         var br = new UIVertex(new Vector2(max.X, min.Y), new Vector2(uv.Z, uv.W), color);
-        vertices[vertexCount++] = bl;
-        vertices[vertexCount++] = tl;
-        vertices[vertexCount++] = tr;
-        vertices[vertexCount++] = bl;
-        vertices[vertexCount++] = tr;
-        vertices[vertexCount++] = br;
+        UIVertex.WriteQuad(vertices.AsSpan(vertexCount, 6), bl, tl, tr, br);
+        vertexCount += 6;
     }
 
     /// <summary>Bounds of the vertices added so far (tests and hit areas).</summary>

@@ -15,4 +15,18 @@ public struct UIVertex
         UV = uv;
         Color = color;
     }
+
+    /// <summary>
+    /// Writes the corners a, b, c, d (in order round the quad) as the two triangles every quad
+    /// is drawn as: a b c, then a c d. Renderers that recognise quads rely on this order.
+    /// </summary>
+    public static void WriteQuad(Span<UIVertex> into, in UIVertex a, in UIVertex b, in UIVertex c, in UIVertex d)
+    {
+        into[0] = a;
+        into[1] = b;
+        into[2] = c;
+        into[3] = a;
+        into[4] = c;
+        into[5] = d;
+    }
 }

@@ -155,12 +155,7 @@ internal sealed class DrawListRenderer
         var b = new UIVertex(new Vector2(box.XMax, box.Y), new Vector2(1, 1), white);
         var c = new UIVertex(new Vector2(box.XMax, box.YMax), new Vector2(1, 0), white);
         var d = new UIVertex(new Vector2(box.X, box.YMax), new Vector2(0, 0), white);
-        quad[0] = a;
-        quad[1] = b;
-        quad[2] = c;
-        quad[3] = a;
-        quad[4] = c;
-        quad[5] = d;
+        UIVertex.WriteQuad(quad, a, b, c, d);
         Submit(r, picture, quad, null);
     }
 

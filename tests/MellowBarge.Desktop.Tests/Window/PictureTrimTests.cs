@@ -97,19 +97,15 @@ public sealed class PictureTrimTests
     [Fact]
     public void TheEnginesPictureQuadIsCut()
     {
-        using var host = new HeadlessHost();
-        var recorder = new DrawRecorder();
-        host.Runtime.UI.Renderer = recorder;
-        var root = SceneObject.CreateUI("Canvas");
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
         var picture = new Texture(8, 8);
-        var obj = SceneObject.CreateChild(root, "Blade");
-        obj.Rect!.SizeDelta = new Vector2(76, 76);
-        obj.Rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
-        obj.AddComponent<Image>().Sprite = Sprite.FromTexture(picture);
-        host.Step();
-        var drawn = Assert.Single(recorder.Draws, d => d.Texture == picture).Vertices;
+        var draws = DrawRecorder.FirstFrameOf(root =>
+        {
+            var obj = SceneObject.CreateChild(root, "Blade");
+            obj.Rect!.SizeDelta = new Vector2(76, 76);
+            obj.Rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+            obj.AddComponent<Image>().Sprite = Sprite.FromTexture(picture);
+        });
+        var drawn = Assert.Single(draws, d => d.Texture == picture).Vertices;
         var cut = Middle.Cut(drawn, new UIVertex[6]).ToArray();
         Assert.Equal(6, cut.Length);
         Assert.NotEqual(drawn, cut);

@@ -10,19 +10,15 @@ public sealed class WindowCopyTests
 {
     private static (Texture Texture, UIVertex[] Vertices) EngineQuad()
     {
-        using var host = new HeadlessHost();
-        var recorder = new DrawRecorder();
-        host.Runtime.UI.Renderer = recorder;
-        var root = SceneObject.CreateUI("Canvas");
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
-        var row = SceneObject.CreateChild(root, "Row");
-        row.Rect!.SizeDelta = new Vector2(600, 300);
-        row.Rect.AnchoredPosition = new Vector2(13.25f, 200);
-        row.AddComponent<CachedLayer>().Opaque = true;
-        row.AddComponent<Image>().Sprite = Sprite.FromTexture(new Texture(8, 8));
-        host.Step();
-        var drawn = Assert.Single(recorder.Draws, d => d.Texture is { IsTarget: true } && d.Clip is null);
+        var draws = DrawRecorder.FirstFrameOf(root =>
+        {
+            var row = SceneObject.CreateChild(root, "Row");
+            row.Rect!.SizeDelta = new Vector2(600, 300);
+            row.Rect.AnchoredPosition = new Vector2(13.25f, 200);
+            row.AddComponent<CachedLayer>().Opaque = true;
+            row.AddComponent<Image>().Sprite = Sprite.FromTexture(new Texture(8, 8));
+        });
+        var drawn = Assert.Single(draws, d => d.Texture is { IsTarget: true } && d.Clip is null);
         return (drawn.Texture!, drawn.Vertices);
     }
 

@@ -52,7 +52,8 @@ public sealed class BundleManifest
         var list = new JsonArray();
         foreach (var (name, hash) in entries)
         {
-            list.Add(new JsonObject { ["name"] = name, ["hash"] = hash.Hex });
+            // As a node: the generic Add would make a value of the object at run time.
+            list.Add((JsonNode)new JsonObject { ["name"] = name, ["hash"] = hash.Hex });
         }
 
         return new JsonObject { ["bundles"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });

@@ -47,7 +47,7 @@ public sealed class TemplateMap
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
                     var element = value.GetType().GetGenericArguments()[0];
-                    var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    var result = (IList)Activator.CreateInstance(value.GetType())!;
                     foreach (var item in list)
                     {
                         result.Add(MapValue(item, element));

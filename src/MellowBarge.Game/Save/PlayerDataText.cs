@@ -9,8 +9,6 @@ namespace MellowBarge.Game.Save;
 /// </summary>
 public static class PlayerDataText
 {
-    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
-
     /// <summary>Reads <paramref name="text"/> with the limits of the tables loaded in the current run.</summary>
     public static PlayerDataReadResult Read(string? text) => Read(text, SaveLimits.FromTables());
 
@@ -63,7 +61,7 @@ public static class PlayerDataText
     });
 
     /// <summary>The record as stored text; the amounts' texts are written as they stand.</summary>
-    public static string Write(PlayerData data) => JsonSerializer.Serialize(data, WriteOptions);
+    public static string Write(PlayerData data) => JsonSerializer.Serialize(data, PlayerDataJson.Default.PlayerData);
 
     private static bool ReadRecord(JsonMembers root, PlayerData data, SaveLimits limits, List<string> clamped)
     {

@@ -25,10 +25,16 @@ internal sealed unsafe class AtlasPages
 
     private sealed class Pages(bool smooth)
     {
-        public readonly AtlasPacker Packer = new();
+        public readonly AtlasPacker Packer = new(PageWidth, PageHeight, 2, 8);
         public readonly List<Texture2D> Textures = new();
         public readonly bool Smooth = smooth;
     }
+
+    // A page is as wide as the widest textures drawn fast everywhere, and half as tall: a page
+    // costs its whole size in memory from its first picture on, and a screen's art fills about
+    // half of a square one. A screen with more opens another.
+    private const int PageWidth = 2048;
+    private const int PageHeight = 1024;
 
     private readonly Pages smooth = new(true);
     private readonly Pages blocky = new(false);
@@ -85,7 +91,7 @@ internal sealed unsafe class AtlasPages
 
             p = new Placement { Smooth = t.Smooth };
             var pages = t.Smooth ? smooth : blocky;
-            p.Refused = !pages.Packer.TryPlace(t.Width, t.Height, out p.Slot);
+            p.Refused = IsLarge(t.Width, t.Height) || !pages.Packer.TryPlace(t.Width, t.Height, out p.Slot);
             placements[t] = p;
         }
 
@@ -160,11 +166,15 @@ internal sealed unsafe class AtlasPages
     {
         while (pages.Textures.Count <= index)
         {
-            pages.Textures.Add(NewPage(pages.Packer.PageSize, pages.Smooth));
+            pages.Textures.Add(NewPage(pages.Packer.PageWidth, pages.Packer.PageHeight, pages.Smooth));
         }
 
         return pages.Textures[index];
     }
+
+    // A full-screen picture drawn from its own texture costs one texture switch, and in a page
+    // it would take a quarter of one.
+    private static bool IsLarge(int width, int height) => (long)width * height * 8 > (long)PageWidth * PageHeight;
 
     // Repeating coordinates would run into the neighbours: such draws use the picture's own texture.
     private static bool WithinPicture(ReadOnlySpan<UIVertex> vertices)
@@ -184,10 +194,10 @@ internal sealed unsafe class AtlasPages
     // Left unfilled: only placed pictures and their padding, always copied in first, are ever
     // sampled, and filling a page first (as an image of clear pixels, then uploaded) cost a
     // whole frame's time where the first picture of a run is drawn.
-    private static Texture2D NewPage(int size, bool smoothSampling)
+    private static Texture2D NewPage(int width, int height, bool smoothSampling)
     {
         const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
-        var tex = new Texture2D { Id = Rlgl.LoadTexture(null, size, size, Format, 1), Width = size, Height = size, Mipmaps = 1, Format = Format };
+        var tex = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, Format, 1), Width = width, Height = height, Mipmaps = 1, Format = Format };
         Raylib.SetTextureFilter(tex, smoothSampling ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -1,7 +1,7 @@
 namespace MellowBarge.Engine;
 
 /// <summary>
-/// Places pictures side by side in square pages, row by row (shelves), with a border of
+/// Places pictures side by side in pages, row by row (shelves), with a border of
 /// padding around each so smooth sampling never reaches a neighbour. The room left under the
 /// lower pictures of a shelf and the places of pictures given back take later pictures that
 /// fit. A picture bigger than a page is refused and drawn from its own texture.
@@ -20,19 +20,28 @@ public sealed class AtlasPacker
     private readonly List<Page> pages = new();
     private readonly List<FreeRect> free = new();
 
+    /// <summary>Square pages.</summary>
     public AtlasPacker(int pageSize = 2048, int padding = 2, int maxPages = 4)
+        : this(pageSize, pageSize, padding, maxPages)
     {
-        if (pageSize <= 0 || padding < 0 || maxPages <= 0)
+    }
+
+    public AtlasPacker(int pageWidth, int pageHeight, int padding, int maxPages)
+    {
+        if (pageWidth <= 0 || pageHeight <= 0 || padding < 0 || maxPages <= 0)
         {
-            throw new ArgumentOutOfRangeException(nameof(pageSize), "An atlas needs a positive page size and page count.");
+            throw new ArgumentOutOfRangeException(nameof(pageWidth), "An atlas needs a positive page size and page count.");
         }
 
-        PageSize = pageSize;
+        PageWidth = pageWidth;
+        PageHeight = pageHeight;
         Padding = padding;
         MaxPages = maxPages;
     }
 
-    public int PageSize { get; }
+    public int PageWidth { get; }
+
+    public int PageHeight { get; }
 
     /// <summary>Pixels kept around each picture (the host fills them with the picture's edge).</summary>
     public int Padding { get; }
@@ -48,7 +57,7 @@ public sealed class AtlasPacker
         slot = default;
         var w = width + (2 * Padding);
         var h = height + (2 * Padding);
-        if (width <= 0 || height <= 0 || w > PageSize || h > PageSize)
+        if (width <= 0 || height <= 0 || w > PageWidth || h > PageHeight)
         {
             return false;
         }
@@ -111,7 +120,7 @@ public sealed class AtlasPacker
             free.Add(new FreeRect(r.Page, r.X, r.Y + h, r.Width, r.Height - h));
         }
 
-        slot = new AtlasSlot(r.Page, r.X + Padding, r.Y + Padding, width, height, PageSize);
+        slot = new AtlasSlot(r.Page, r.X + Padding, r.Y + Padding, width, height, PageWidth, PageHeight);
         return true;
     }
 
@@ -120,11 +129,11 @@ public sealed class AtlasPacker
         var w = width + (2 * Padding);
         var h = height + (2 * Padding);
         slot = default;
-        if (page.CursorX + w > PageSize)
+        if (page.CursorX + w > PageWidth)
         {
             // This shelf is full across: the next one starts under its tallest picture.
             var nextY = page.ShelfY + page.ShelfHeight;
-            if (nextY + h > PageSize)
+            if (nextY + h > PageHeight)
             {
                 return false;
             }
@@ -133,7 +142,7 @@ public sealed class AtlasPacker
             page.ShelfHeight = 0;
             page.CursorX = 0;
         }
-        else if (page.ShelfY + h > PageSize)
+        else if (page.ShelfY + h > PageHeight)
         {
             return false;
         }
@@ -154,7 +163,7 @@ public sealed class AtlasPacker
             free.Add(new FreeRect(index, page.CursorX, page.ShelfY + h, w, page.ShelfHeight - h));
         }
 
-        slot = new AtlasSlot(index, page.CursorX + Padding, page.ShelfY + Padding, width, height, PageSize);
+        slot = new AtlasSlot(index, page.CursorX + Padding, page.ShelfY + Padding, width, height, PageWidth, PageHeight);
         page.CursorX += w;
         return true;
     }

@@ -79,6 +79,34 @@ public sealed class AtlasPackerTests
         Assert.Equal(placed ? 1 : 0, packer.PageCount);
     }
 
+    [Theory]
+    [InlineData(252, 124, true)]
+    [InlineData(253, 10, false)]
+    [InlineData(10, 125, false)]   // fits the width, not the height
+    public void AWidePageTakesPicturesUpToItsWidthAndItsHeight(int width, int height, bool placed)
+    {
+        var packer = new AtlasPacker(pageWidth: 256, pageHeight: 128, padding: 2, maxPages: 2);
+        Assert.Equal(placed, packer.TryPlace(width, height, out _));
+    }
+
+    [Fact]
+    public void AWidePageFillsDownToItsOwnHeightAndMapsEachAxisByItsOwnSide()
+    {
+        var packer = new AtlasPacker(pageWidth: 256, pageHeight: 64, padding: 0, maxPages: 2);
+        var slots = new List<AtlasSlot>();
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.True(packer.TryPlace(64, 32, out var s));
+            slots.Add(s);
+        }
+
+        // Four across, two shelves down: eight to a page, the rest on the next one.
+        Assert.Equal(8, slots.Count(s => s.Page == 0));
+        Assert.All(slots, s => Assert.True(s.Y + s.Height <= 64, $"{s} leaves its page"));
+        Assert.Equal(new Vector2(128f / 256, 32f / 64), slots[6].MapUV(Vector2.Zero));
+        Assert.Equal(new Vector2(192f / 256, 64f / 64), slots[6].MapUV(Vector2.One));
+    }
+
     [Fact]
     public void AFullAtlasRefusesUntilAPlaceIsGivenBackAndSmallPicturesShareThatPlace()
     {

@@ -155,6 +155,48 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         lastTextureId = 0;
     }
 
+    public bool CopyFrame(EngineTexture target)
+    {
+        if (!target.IsTarget || target.IsDestroyed || inTarget)
+        {
+            return false;
+        }
+
+        if (target.BackendHandle is not RenderTexture2D rt)
+        {
+            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(rt.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+            target.BackendHandle = rt;
+            uploaded.Add(target);
+        }
+
+        var clip = currentClip;
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+
+        // Window rows count from the bottom, as a target's do; a window drawn at a higher
+        // resolution than its size is scaled down into the picture.
+        var sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        var sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+        var x0 = (int)(OffsetX * sx);
+        var y0 = Raylib.GetRenderHeight() - (int)((OffsetY + frameHeight) * sy);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, rt.Id);
+        NativeMethods.rlBlitFramebuffer(x0, y0, x0 + (int)(frameWidth * sx), y0 + (int)(frameHeight * sy), 0, 0, target.Width, target.Height, GlColorBufferBit);
+
+        // The window's alpha is whatever blending left in it; the picture is opaque.
+        Rlgl.BindFramebuffer(GlFramebuffer, rt.Id);
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        lastTextureId = 0;
+        SetClip(clip);
+        return true;
+    }
+
     public void EndTarget()
     {
         SetClip(null);
@@ -255,10 +297,11 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             return;
         }
 
-        // A drawn target is stored bottom row first, with premultiplied colour; an opaque one
-        // replaces what is below without the cost of blending.
+        // A drawn target is stored bottom row first, with premultiplied colour (so its tint is
+        // premultiplied too); an opaque one drawn unfaded replaces what is below without the
+        // cost of blending.
         var target = texture is { IsTarget: true };
-        var replace = target && texture!.Opaque;
+        var replace = target && texture!.Opaque && Unfaded(vertices);
         if (replace && clip is null && !inTarget && TryCopyTarget(texture!, vertices))
         {
             return;
@@ -302,7 +345,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             for (var i = start; i < start + n; i++)
             {
                 ref readonly var v = ref vertices[i];
-                var c = ToRaylib(v.Color);
+                var c = ToRaylib(target ? Premultiplied(v.Color) : v.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 var uv = plain ? whiteUV : packed ? slot.MapUV(v.UV) : target ? v.UV with { Y = 1f - v.UV.Y } : v.UV;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
@@ -324,6 +367,21 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             lastTextureId = 0;
         }
     }
+
+    private static bool Unfaded(ReadOnlySpan<UIVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Color.A < 1f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    internal static EngineColor Premultiplied(EngineColor c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
 
     // Each quad of a packed picture cut down to the picture's coloured part.
     private ReadOnlySpan<UIVertex> Cut(ReadOnlySpan<UIVertex> vertices, PictureTrim trim)

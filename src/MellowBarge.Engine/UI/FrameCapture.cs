@@ -11,8 +11,16 @@ internal sealed class FrameCapture
     public Texture Capture(bool drawnThisFrame)
     {
         var s = runtime.Screen;
-        var t = new Texture(Math.Max(1, s.Width), Math.Max(1, s.Height), new byte[Math.Max(1, s.Width) * Math.Max(1, s.Height) * 4]) { Name = "Screen capture" };
-        if (runtime.UI.Renderer is null)
+        var w = Math.Max(1, s.Width);
+        var h = Math.Max(1, s.Height);
+        var renderer = runtime.UI.Renderer;
+
+        // A renderer that draws into textures copies the frame into one: the picture never
+        // passes through memory as pixels (two screenfuls of them, one a copy of the other).
+        var t = renderer is { SupportsTargets: true }
+            ? new Texture(w, h) { IsTarget = true, Opaque = true, Name = "Screen capture" }
+            : new Texture(w, h, new byte[w * h * 4]) { Name = "Screen capture" };
+        if (renderer is null)
         {
             return t;
         }
@@ -49,6 +57,16 @@ internal sealed class FrameCapture
     {
         if (runtime.UI.Renderer is not { } r)
         {
+            return;
+        }
+
+        if (t.IsTarget)
+        {
+            if (!r.CopyFrame(t))
+            {
+                Log.Warn("The screen capture could not be made: it shows nothing.");
+            }
+
             return;
         }
 

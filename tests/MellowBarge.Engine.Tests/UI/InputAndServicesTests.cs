@@ -38,6 +38,23 @@ public sealed class InputAndServicesTests : UIFixture
         Assert.All(t.Pixels!, b => Assert.Equal(0, b));
     }
 
+    [Fact]
+    public void ARendererThatDrawsIntoTexturesCopiesTheDrawnFrameIntoTheCaptureOnce()
+    {
+        var r = new LayerRecordingRenderer();
+        UI.Renderer = r;
+        var t = ScreenCapture.CaptureLastFrame();
+
+        // Asked for before this frame is drawn: the copy waits for it, and no pixels are made.
+        Assert.True(t is { IsTarget: true, Opaque: true });
+        Assert.Null(t.Pixels);
+        Assert.Empty(r.Copied);
+        host.Step();
+        Assert.Equal([t], r.Copied);
+        host.RunFrames(2);
+        Assert.Single(r.Copied);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, 0f, 0f)]
     [InlineData(1f, 1f, 540f, 960f)]

@@ -96,7 +96,6 @@ internal sealed unsafe class DesktopFontRasterizer : IFontRasterizer
         }
 
         var atlasHeight = Math.Max(4, y + shelf + pad);
-        var pixels = Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places);
 
         atlas.ClearGlyphs();
         for (var i = 0; i < codepoints.Length; i++)
@@ -118,13 +117,13 @@ internal sealed unsafe class DesktopFontRasterizer : IFontRasterizer
         }
 
         atlas.OwnsTexture = true;
-        // The same glyphs drawn again land on the same places: the window may drop the pixels
-        // once it holds them.
-        atlas.Texture = new EngineTexture(atlasWidth, atlasHeight, pixels)
-        {
-            Name = $"{atlas.Font.Name} {px}px",
-            Source = () => Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places),
-        };
+        // The places are all a layout needs; the glyphs are drawn on a worker, beside the other
+        // atlases a new screen asks for, and its first draw takes them. Drawn again they land on
+        // the same places, so the window may drop the pixels once it holds them.
+        var texture = EngineTexture.Later(atlasWidth, atlasHeight, WorkerPixels.Start(() => Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places)));
+        texture.Name = $"{atlas.Font.Name} {px}px";
+        texture.Source = () => Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places);
+        atlas.Texture = texture;
     }
 
     // White glyphs with coverage in alpha, so tinting by vertex colour works.

@@ -67,15 +67,11 @@ internal sealed class SkiaImageDecoder : IImageDecoder
         }
 
         // The size and border are read at once; the pixels are made on a worker thread, side by
-        // side with the other pictures. The first draw of the picture takes them: it waits for a
-        // worker already at it, or makes them itself when none has started, so a screen's art
-        // never waits behind pictures loaded earlier for later.
+        // side with the other pictures, and the first draw of the picture takes them.
         var (design, border) = info.Value;
         var w = MeasuringImageDecoder.PixelSize(design.X, scale);
         var h = MeasuringImageDecoder.PixelSize(design.Y, scale);
-        var pixels = new Lazy<byte[]?>(() => Rasterize(file, design, w, h), LazyThreadSafetyMode.ExecutionAndPublication);
-        ThreadPool.QueueUserWorkItem(static p => _ = p.Value, pixels, preferLocal: false);
-        return new DecodedImage(w, h, null, design, border) { LaterPixels = () => pixels.Value };
+        return new DecodedImage(w, h, null, design, border) { LaterPixels = WorkerPixels.Start(() => Rasterize(file, design, w, h)) };
     }
 
     private static byte[]? Rasterize(string file, Vector2 design, int w, int h)

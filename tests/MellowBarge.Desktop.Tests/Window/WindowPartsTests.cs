@@ -83,11 +83,34 @@ public sealed class WindowPartsTests
         Assert.True(atlas.TryGetGlyph(0x1D11E, out var clef));
         Assert.True(clef.Missing);
 
-        // A window that holds the glyphs may drop them: drawn again, they come out the same.
+        // The glyphs are drawn on a worker, at the places the layout was given.
         var pixels = atlas.Texture!.Pixels;
         Assert.NotNull(pixels);
+        var ink = 0;
+        for (var y = (int)hangul.Source.Y; y < hangul.Source.YMax; y++)
+        {
+            for (var x = (int)hangul.Source.X; x < hangul.Source.XMax; x++)
+            {
+                ink += pixels[(((y * atlas.Texture.Width) + x) * 4) + 3] > 128 ? 1 : 0;
+            }
+        }
+
+        Assert.True(ink > 20, $"{ink} inked pixels in the glyph's place");
+
+        // A window that holds the glyphs may drop them: drawn again, they come out the same.
         Assert.True(atlas.Texture.ReleasePixels());
         Assert.Equal(pixels, atlas.Texture.Pixels);
+    }
+
+    // Pixels made on a worker that fail reach whoever reads them, as if made there; thrown on
+    // the pool thread they would end the process.
+    [Fact]
+    public void PixelsThatFailOnAWorkerFailTheirReader()
+    {
+        var read = WorkerPixels.Start(static () => throw new InvalidOperationException("no pixels"));
+        Thread.Sleep(50);
+        Assert.Equal("no pixels", Assert.Throws<InvalidOperationException>(() => read()).Message);
+        Assert.Equal([1, 2], WorkerPixels.Start(static () => [1, 2])());
     }
 
     [Fact]

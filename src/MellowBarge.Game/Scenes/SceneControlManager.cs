@@ -137,8 +137,10 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
                 yield return null;
             }
 
-            App.CollectGarbage();
+            // Collected after the new scene's first frame, which then does not wait for it; the
+            // pixels its pictures let go of on that frame go with the rest.
             yield return null;
+            App.CollectGarbage();
 
             if (currentScene != null)
             {

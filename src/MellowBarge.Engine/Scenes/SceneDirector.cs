@@ -92,10 +92,11 @@ public sealed class SceneDirector
             return;
         }
 
+        // The scene is built when it takes over, so after one frame there is nothing left to
+        // load: the load stands at 90 % until its activation is allowed.
         var op = operations[0];
-        op.framesLoading++;
-        op.Progress = Math.Min(0.9f, op.framesLoading * 0.45f);
-        if (op.Progress < 0.9f || !op.AllowActivation)
+        op.Progress = 0.9f;
+        if (!op.AllowActivation)
         {
             return;
         }

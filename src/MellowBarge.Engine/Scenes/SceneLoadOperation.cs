@@ -13,6 +13,4 @@ public sealed class SceneLoadOperation : BackgroundOperation
 
     /// <summary>While false the load stops at 90 % and the old scenes stay.</summary>
     public bool AllowActivation { get; set; }
-
-    internal int framesLoading;
 }

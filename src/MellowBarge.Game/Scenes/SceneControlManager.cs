@@ -123,7 +123,14 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
 
             var operation = EngineRuntime.Current.Scenes.LoadInBackground(sceneType.ToString(), allowActivation: false);
             loadOperation = operation;
-            yield return PlayTransition(loadType, start: true);
+
+            // Looked at as each frame ends: a start that ends with its frame (the dissolve's
+            // capture) lets the new scene take over on the next one.
+            var start = PlayTransition(loadType, start: true);
+            while (start is { IsDone: false })
+            {
+                yield return WaitEndOfFrame.Shared;
+            }
 
             ReturnSceneObjects();
             if (waitTime > 0f)

@@ -45,6 +45,10 @@ public sealed class SceneTests : IDisposable
     {
         host.Runtime.Scenes.LoadNow("First");
         var op = host.Runtime.Scenes.LoadInBackground("Second");
+
+        // Ready after one frame, and held there.
+        host.Step();
+        Assert.Equal(0.9f, op.Progress);
         host.RunFrames(10);
         Assert.False(op.IsDone);
         Assert.Equal(0.9f, op.Progress);

@@ -50,10 +50,11 @@ public sealed class SceneControlTests
         Assert.True(dissolve.Image.IsActiveAndEnabled);
         Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
 
-        // The picture is already what the screen shows, so the game takes over under it as soon
-        // as its scene has loaded, with no hold and no frame lost to a zero-second wait.
+        // The picture is already what the screen shows, so the game takes over under it on the
+        // next frame, with no hold and no frame lost to a zero-second wait.
         Assert.Equal(2, host.Runtime.Time.FrameCount);
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == MellowBargeGame.InGameScene, maxFrames: 2));
+        host.Step();
+        Assert.Equal(MellowBargeGame.InGameScene, host.Runtime.Scenes.ActiveScene.Name);
 
         Assert.True(host.RunUntil(() => !manager.IsSceneChanging, maxFrames: 120));
         Assert.Equal(MellowBargeGame.InGameScene, host.Runtime.Scenes.ActiveScene.Name);

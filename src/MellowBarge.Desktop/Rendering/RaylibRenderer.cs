@@ -134,13 +134,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     public void BeginTarget(EngineTexture target)
     {
         SetClip(null);
-        if (target.BackendHandle is not RenderTexture2D rt)
-        {
-            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
-            target.BackendHandle = rt;
-            uploaded.Add(target);
-        }
+        var rt = TargetOf(target, TextureFilter.Point);
 
         screenFrame = (frameWidth, frameHeight, OffsetX, OffsetY);
         (frameWidth, frameHeight, OffsetX, OffsetY) = (target.Width, target.Height, 0, 0);
@@ -155,6 +149,32 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         lastTextureId = 0;
     }
 
+    // A texture to draw into, made on first use. It has no depth buffer: nothing drawn into it
+    // is depth-tested, and the window library's render texture comes with one as large as itself.
+    private RenderTexture2D TargetOf(EngineTexture target, TextureFilter filter)
+    {
+        if (target.BackendHandle is RenderTexture2D made)
+        {
+            return made;
+        }
+
+        const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
+        var (w, h) = (target.Width, target.Height);
+        var texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, Format, 1), Width = w, Height = h, Mipmaps = 1, Format = Format };
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = texture };
+        Rlgl.FramebufferAttach(rt.Id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id))
+        {
+            Log.Warn($"The drawing texture for \"{target.Name}\" ({w} x {h}) is incomplete.");
+        }
+
+        Raylib.SetTextureFilter(texture, filter);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        target.BackendHandle = rt;
+        uploaded.Add(target);
+        return rt;
+    }
+
     public bool CopyFrame(EngineTexture target)
     {
         if (!target.IsTarget || target.IsDestroyed || inTarget)
@@ -162,14 +182,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             return false;
         }
 
-        if (target.BackendHandle is not RenderTexture2D rt)
-        {
-            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
-            Raylib.SetTextureFilter(rt.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-            target.BackendHandle = rt;
-            uploaded.Add(target);
-        }
+        var rt = TargetOf(target, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
 
         var clip = currentClip;
         SetClip(null);

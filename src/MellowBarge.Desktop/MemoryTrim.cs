@@ -6,12 +6,42 @@ namespace MellowBarge.Desktop;
 /// <summary>
 /// Gives back what loading a screen left behind: the collector compacts its heap once and
 /// returns the free part, and on Linux the C allocator returns its free pages (the picture
-/// and font libraries' buffers).
+/// and font libraries' buffers). On Linux the C allocator is also told at start to hold less.
 /// </summary>
 internal static partial class MemoryTrim
 {
     /// <summary>Frames after a screen first shows: its pictures are drawn (their pixels let go of) by then.</summary>
     public const int FramesAfterLoad = 30;
+
+    // The C allocator's settings (mallopt).
+    private const int TrimThreshold = -1;
+    private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
+
+    /// <summary>
+    /// Before the window's threads start: the C allocator keeps at most two arenas rather than
+    /// one per busy thread (the software renderer runs one a core, each left holding a few MB),
+    /// gives buffers of 128 KB and more (decoded pictures) their own pages, returned when freed,
+    /// and returns free memory at the top of its heap from 128 KB on.
+    /// </summary>
+    public static void AtStart()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallOpt(ArenaMax, 2);
+            _ = MallOpt(MmapThreshold, 128 * 1024);
+            _ = MallOpt(TrimThreshold, 128 * 1024);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl) has its own ways.
+        }
+    }
 
     public static void AfterLoad()
     {
@@ -29,6 +59,9 @@ internal static partial class MemoryTrim
             }
         }
     }
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

@@ -18,6 +18,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        MemoryTrim.AtStart();
+
         var options = LaunchParser.Parse(args, out var error, out var helpShown);
         if (helpShown)
         {

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace MellowBarge.Engine;
 
 /// <summary>
@@ -20,12 +18,12 @@ public readonly record struct BundleHash
 
     public string Hex => hex ?? None.hex!;
 
-    public static BundleHash Of(ReadOnlySpan<byte> bytes) => new(Convert.ToHexStringLower(SHA256.HashData(bytes)));
+    public static BundleHash Of(ReadOnlySpan<byte> bytes) => new(Convert.ToHexStringLower(Sha256.Hash(bytes)));
 
     public static BundleHash OfFile(string file)
     {
         using var stream = File.OpenRead(file);
-        return new(Convert.ToHexStringLower(SHA256.HashData(stream)));
+        return new(Convert.ToHexStringLower(Sha256.Hash(stream)));
     }
 
     /// <summary>Reads 64 hex digits (any case); false for anything else.</summary>

@@ -134,7 +134,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     public void BeginTarget(EngineTexture target)
     {
         SetClip(null);
-        var rt = TargetOf(target, TextureFilter.Point);
+        var rt = TargetOf(target, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
 
         screenFrame = (frameWidth, frameHeight, OffsetX, OffsetY);
         (frameWidth, frameHeight, OffsetX, OffsetY) = (target.Width, target.Height, 0, 0);
@@ -173,41 +173,6 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         target.BackendHandle = rt;
         uploaded.Add(target);
         return rt;
-    }
-
-    public bool CopyFrame(EngineTexture target)
-    {
-        if (!target.IsTarget || target.IsDestroyed || inTarget)
-        {
-            return false;
-        }
-
-        var rt = TargetOf(target, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-
-        var clip = currentClip;
-        SetClip(null);
-        Rlgl.DrawRenderBatchActive();
-
-        // Window rows count from the bottom, as a target's do; a window drawn at a higher
-        // resolution than its size is scaled down into the picture.
-        var sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
-        var sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
-        var x0 = (int)(OffsetX * sx);
-        var y0 = Raylib.GetRenderHeight() - (int)((OffsetY + frameHeight) * sy);
-        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, rt.Id);
-        NativeMethods.rlBlitFramebuffer(x0, y0, x0 + (int)(frameWidth * sx), y0 + (int)(frameHeight * sy), 0, 0, target.Width, target.Height, GlColorBufferBit);
-
-        // The window's alpha is whatever blending left in it; the picture is opaque.
-        Rlgl.BindFramebuffer(GlFramebuffer, rt.Id);
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
-        lastTextureId = 0;
-        SetClip(clip);
-        return true;
     }
 
     public void EndTarget()

@@ -28,12 +28,6 @@ public interface IUIRenderer
     {
     }
 
-    /// <summary>
-    /// Copies the game area as drawn so far this frame into <paramref name="target"/> (a texture
-    /// made with <see cref="Texture.IsTarget"/>, opaque) without reading it back; false when it cannot.
-    /// </summary>
-    bool CopyFrame(Texture target) => false;
-
     /// <summary>The game area as drawn so far this frame; RGBA rows top to bottom.</summary>
     byte[]? ReadPixels(out int width, out int height);
 }

@@ -4,9 +4,15 @@ namespace MellowBarge.Engine;
 internal sealed class FrameCapture
 {
     private readonly EngineRuntime runtime;
+    private readonly Action<IUIRenderer> drawFrame;
     private readonly List<Texture> pending = new();
 
-    public FrameCapture(EngineRuntime runtime) => this.runtime = runtime;
+    /// <param name="drawFrame">Draws this frame's triangles again, over the screen's clear colour, into the target begun.</param>
+    public FrameCapture(EngineRuntime runtime, Action<IUIRenderer> drawFrame)
+    {
+        this.runtime = runtime;
+        this.drawFrame = drawFrame;
+    }
 
     public Texture Capture(bool drawnThisFrame)
     {
@@ -15,7 +21,7 @@ internal sealed class FrameCapture
         var h = Math.Max(1, s.Height);
         var renderer = runtime.UI.Renderer;
 
-        // A renderer that draws into textures copies the frame into one: the picture never
+        // A renderer that draws into textures draws the frame again into one: the picture never
         // passes through memory as pixels (two screenfuls of them, one a copy of the other).
         var t = renderer is { SupportsTargets: true }
             ? new Texture(w, h) { IsTarget = true, Opaque = true, Name = "Screen capture" }
@@ -60,13 +66,14 @@ internal sealed class FrameCapture
             return;
         }
 
+        // Drawn again from the frame's own triangles rather than copied out of the window: a
+        // software driver's first copy out of a window costs tens of milliseconds, at the very
+        // moment one scene hands over to the next.
         if (t.IsTarget)
         {
-            if (!r.CopyFrame(t))
-            {
-                Log.Warn("The screen capture could not be made: it shows nothing.");
-            }
-
+            r.BeginTarget(t);
+            drawFrame(r);
+            r.EndTarget();
             return;
         }
 

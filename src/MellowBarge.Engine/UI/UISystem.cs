@@ -35,7 +35,7 @@ public sealed class UISystem
         space = new ScreenSpace(runtime);
         layout = new UILayout(runtime);
         drawList = new DrawListBuilder(runtime, space);
-        captures = new FrameCapture(runtime);
+        captures = new FrameCapture(runtime, DrawFrameAgain);
         pointer = new PointerDispatcher(this, space);
         dispatchPointer = pointer.Dispatch;
         runtime.FrameStarted += OnFrameStarted;
@@ -165,6 +165,16 @@ public sealed class UISystem
         drawer.Draw(r, drawList.Items, screen.Width, screen.Height);
         r.EndFrame();
         captures.FrameDrawn();
+    }
+
+    private void DrawFrameAgain(IUIRenderer r)
+    {
+        var w = runtime.Screen.Width;
+        var h = runtime.Screen.Height;
+        Span<UIVertex> clear = stackalloc UIVertex[6];
+        UIVertex.WriteQuad(clear, new(new(0, 0), default, ClearColor), new(new(w, 0), default, ClearColor), new(new(w, h), default, ClearColor), new(new(0, h), default, ClearColor));
+        r.DrawTriangles(null, clear, null);
+        drawer.Draw(r, drawList.Items, w, h);
     }
 
     /// <summary>

@@ -39,20 +39,35 @@ public sealed class InputAndServicesTests : UIFixture
     }
 
     [Fact]
-    public void ARendererThatDrawsIntoTexturesCopiesTheDrawnFrameIntoTheCaptureOnce()
+    public void ARendererThatDrawsIntoTexturesDrawsTheFrameAgainIntoTheCaptureOnce()
     {
         var r = new LayerRecordingRenderer();
         UI.Renderer = r;
+        var image = Box(Root, "box", new Vector2(100, 50)).AddComponent<Image>();
+        image.Color = new Color(1f, 0f, 0f);
         var t = ScreenCapture.CaptureLastFrame();
 
-        // Asked for before this frame is drawn: the copy waits for it, and no pixels are made.
+        // Asked for before this frame is drawn: it is drawn once the frame is, and no pixels are made.
         Assert.True(t is { IsTarget: true, Opaque: true });
         Assert.Null(t.Pixels);
-        Assert.Empty(r.Copied);
         host.Step();
-        Assert.Equal([t], r.Copied);
+        Assert.Equal([t], r.Redrawn);
+
+        // The screen's clear colour over all of it, then what the screen got, in the same order.
+        var into = r.Draws.Where(d => d.Into == t).ToList();
+        var onScreen = r.OnScreen.ToList();
+        Assert.NotEmpty(onScreen);
+        Assert.Equal(onScreen.Count + 1, into.Count);
+        Assert.All(into[0].Vertices, v => Assert.Equal(UI.ClearColor, v.Color));
+        Assert.Equal(new Vector2(host.Runtime.Screen.Width, host.Runtime.Screen.Height), into[0].Vertices[2].Position);
+        for (var i = 0; i < onScreen.Count; i++)
+        {
+            Assert.Equal(onScreen[i].Texture, into[i + 1].Texture);
+            Assert.Equal(onScreen[i].Vertices, into[i + 1].Vertices);
+        }
+
         host.RunFrames(2);
-        Assert.Single(r.Copied);
+        Assert.Empty(r.Redrawn);
     }
 
     [Theory]

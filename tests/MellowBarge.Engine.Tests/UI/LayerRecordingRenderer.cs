@@ -14,9 +14,6 @@ internal sealed class LayerRecordingRenderer(bool supportsTargets = true) : IUIR
     /// <summary>Targets drawn into this frame.</summary>
     public List<Texture> Redrawn { get; } = new();
 
-    /// <summary>Captures the frame was copied into, over the whole run.</summary>
-    public List<Texture> Copied { get; } = new();
-
     public IEnumerable<Draw> OnScreen => Draws.Where(d => d.Into is null);
 
     public void BeginFrame(int width, int height, Color clear)
@@ -43,13 +40,6 @@ internal sealed class LayerRecordingRenderer(bool supportsTargets = true) : IUIR
     }
 
     public void EndFrame() => Assert.Null(into);
-
-    public bool CopyFrame(Texture target)
-    {
-        Assert.True(target.IsTarget);
-        Copied.Add(target);
-        return true;
-    }
 
     public byte[]? ReadPixels(out int width, out int height)
     {

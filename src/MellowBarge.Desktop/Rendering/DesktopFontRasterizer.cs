@@ -97,6 +97,9 @@ internal sealed unsafe class DesktopFontRasterizer : IFontRasterizer
 
         var atlasHeight = Math.Max(4, y + shelf + pad);
 
+        // A few large glyphs (a title) fill a short first shelf: the atlas ends where they do.
+        atlasWidth = Math.Max(4, places.Select(p => p.X + p.W).DefaultIfEmpty(0).Max() + pad);
+
         atlas.ClearGlyphs();
         for (var i = 0; i < codepoints.Length; i++)
         {

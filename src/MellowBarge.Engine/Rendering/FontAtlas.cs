@@ -75,9 +75,14 @@ public sealed class FontAtlas
         }
     }
 
+    /// <summary>Sizes up to this start with every printable ASCII glyph; larger ones (titles) with only what their texts ask for.</summary>
+    public const int SeededUpTo = 32;
+
+    // Body text shows changing numbers and names, so its atlas starts with ASCII rather than
+    // being rebuilt glyph by glyph; at title sizes ASCII alone fills a screen-wide texture.
     internal void Seed(IFontRasterizer rasterizer)
     {
-        for (var cp = 32; cp < 127; cp++)
+        for (var cp = 32; cp < 127 && PixelSize <= SeededUpTo; cp++)
         {
             wanted.Add(cp);
         }

@@ -102,6 +102,21 @@ public sealed class WindowPartsTests
         Assert.Equal(pixels, atlas.Texture.Pixels);
     }
 
+    [Fact]
+    public void AGlyphAtlasEndsWhereItsGlyphsDoAndWrapsAtItsWidthLimit()
+    {
+        var rasterizer = new DesktopFontRasterizer();
+        var atlas = new Font(new FontConfigFinder().FindFontFor("ko")!).GetAtlas(65, rasterizer);
+        atlas.Require("Mellow Barge", rasterizer);
+        var right = "MellowBarge".Max(c => atlas.TryGetGlyph(c, out var g) ? g.Source.XMax : 0);
+        Assert.Equal((int)right + 2, atlas.Texture!.Width);
+
+        // Every printable ASCII glyph at this size is wider than the limit: more shelves, no wider.
+        atlas.Require(new string(Enumerable.Range(33, 94).Select(c => (char)c).ToArray()), rasterizer);
+        Assert.InRange(atlas.Texture!.Width, 1800, 2048);
+        Assert.True(atlas.Texture.Height > 2 * 65, $"{atlas.Texture.Height} rows");
+    }
+
     // Pixels made on a worker that fail reach whoever reads them, as if made there; thrown on
     // the pool thread they would end the process.
     [Fact]

@@ -186,6 +186,22 @@ public sealed class TextTests : UIFixture
         Assert.Equal(30, label.ShownFontSize);
     }
 
+    [Theory]
+    [InlineData(FontAtlas.SeededUpTo, 95)]     // every printable ASCII glyph
+    [InlineData(FontAtlas.SeededUpTo + 1, 4)]  // a title's: "Hi 7" (the space counts)
+    public void BodySizesStartWithAsciiAndTitleSizesWithTheirTextOnly(int size, int glyphs)
+    {
+        var font = new Font(null, "test");
+        var rasterizer = new MeasuringFontRasterizer();
+        var atlas = font.GetAtlas(size, rasterizer);
+        atlas.Require("Hi 7", rasterizer);
+        Assert.Equal(glyphs, atlas.GlyphCount);
+
+        // A new glyph joins a title's atlas when a text needs it.
+        atlas.Require("Hi 8", rasterizer);
+        Assert.Equal(glyphs + (size > FontAtlas.SeededUpTo ? 1 : 0), atlas.GlyphCount);
+    }
+
     [Fact]
     public void AShrinkingTextMeasuresWithTheAtlasItIsDrawnWith()
     {

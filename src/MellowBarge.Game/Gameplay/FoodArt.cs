@@ -9,4 +9,8 @@ public static class FoodArt
     public static string PathOf(int stage) => string.Create(CultureInfo.InvariantCulture, $"Food/Food{stage:00}");
 
     public static Sprite? Load(int stage) => Resources.Load<Sprite>(PathOf(stage));
+
+    /// <summary>The food of <paramref name="stage"/> from a table of them, loaded into it the first time it is asked for; null past its end.</summary>
+    public static Sprite? From(Sprite?[] foods, int stage)
+        => stage >= 1 && stage <= foods.Length ? foods[stage - 1] ??= Load(stage) : null;
 }

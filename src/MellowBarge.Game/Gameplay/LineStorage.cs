@@ -218,7 +218,7 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
             var bound = Math.Min(foodSprites.Length, PlayerDataManager.GetStageData.nowStage);
             var index = bound <= 1 ? 0 : GameRandom.Range(0, bound);
             PlayerDataManager.UseStorage(amount);
-            goods.StartMove(foodSprites.Length > 0 ? foodSprites[index] : null, amount);
+            goods.StartMove(FoodArt.From(foodSprites, index + 1), amount);
             spawnAni?.Restart();
             lineProfits.Enqueue(goods);
         }

@@ -77,7 +77,7 @@ public sealed class RewardEffects : Component
         var food = effects.PlayEffect(foodEffect, [from, arc, to], foodSeconds, 0.1f, 0.15f, Ease.InOutQuad, FoodLanded, isOnPopup: true);
         if (food != null)
         {
-            food.Sprite = stage <= foodSprites.Length ? foodSprites[stage - 1] : null;
+            food.Sprite = FoodArt.From(foodSprites, stage);
         }
     }
 

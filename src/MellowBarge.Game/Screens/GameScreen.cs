@@ -1,6 +1,7 @@
 using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Save;
 using MellowBarge.Game.Scenes;
 using MellowBarge.Game.UI;
 
@@ -186,7 +187,19 @@ public static class GameScreen
     }
 
     /// <summary>Every stage's food image, stage 1 first.</summary>
-    public static Sprite?[] FoodSprites() => Enumerable.Range(1, StageCount).Select(FoodArt.Load).ToArray();
+    public static Sprite?[] FoodSprites()
+    {
+        // The foods of the stages reached so far can show at once; the others are loaded the
+        // first time one is shown, so the screen's first frame does not rasterize all of them.
+        var foods = new Sprite?[StageCount];
+        var reached = Math.Min(StageCount, PlayerDataManager.GetStageData.nowStage);
+        for (var stage = 1; stage <= reached; stage++)
+        {
+            foods[stage - 1] = FoodArt.Load(stage);
+        }
+
+        return foods;
+    }
 
     /// <summary>The header; returns its coin icon, where reward coins fly to.</summary>
     private static UIRect BuildHeader(SceneObject canvas)

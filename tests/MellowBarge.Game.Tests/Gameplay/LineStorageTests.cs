@@ -162,14 +162,28 @@ public sealed class LineStorageTests : IDisposable
         Assert.All(all.Where(g => !line.LineProfits.Contains(g)), g => Assert.False(g.SceneObject.ActiveSelf));
     }
 
+    // The screen loads the foods of the stages reached when it is built; a stage reached later
+    // has its food loaded the first time it is shown.
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void GoodsShowTheFoodOfTheStagesReachedSoFar(int nowStage)
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void GoodsShowTheFoodOfTheStagesReachedSoFar(int nowStage, bool reachedLater)
     {
-        PlayerDataManager.GetStageData.nowStage = nowStage;
+        if (!reachedLater)
+        {
+            PlayerDataManager.GetStageData.nowStage = nowStage;
+        }
+
         var line = StartLine(l => l.Profit * 100);
         Assert.True(line.foodSprites.Length > nowStage);
+        Assert.Null(line.foodSprites[nowStage]);
+        if (reachedLater)
+        {
+            Assert.Null(line.foodSprites[nowStage - 1]);
+            PlayerDataManager.GetStageData.nowStage = nowStage;
+        }
+
         var shown = new HashSet<Sprite>();
         for (var frame = 0; frame < 60 * 40; frame++)
         {
@@ -180,7 +194,7 @@ public sealed class LineStorageTests : IDisposable
             }
         }
 
-        Assert.Equal(line.foodSprites.Take(nowStage).Select(s => s!).ToHashSet(), shown);
+        Assert.Equal(Enumerable.Range(1, nowStage).Select(s => FoodArt.Load(s)!).ToHashSet(), shown);
     }
 
     [Fact]

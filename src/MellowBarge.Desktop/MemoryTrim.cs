@@ -6,23 +6,21 @@ namespace MellowBarge.Desktop;
 /// <summary>
 /// Gives back what loading a screen left behind: the collector compacts its heap once and
 /// returns the free part, and on Linux the C allocator returns its free pages (the picture
-/// and font libraries' buffers). On Linux the C allocator is also told at start to hold less.
+/// and font libraries' buffers). On Linux the C allocator is also told at start to keep fewer arenas.
 /// </summary>
 internal static partial class MemoryTrim
 {
     /// <summary>Frames after a screen first shows: its pictures are drawn (their pixels let go of) by then.</summary>
     public const int FramesAfterLoad = 30;
 
-    // The C allocator's settings (mallopt).
-    private const int TrimThreshold = -1;
-    private const int MmapThreshold = -3;
+    // The C allocator's setting (mallopt) for its number of arenas.
     private const int ArenaMax = -8;
 
     /// <summary>
     /// Before the window's threads start: the C allocator keeps at most two arenas rather than
-    /// one per busy thread (the software renderer runs one a core, each left holding a few MB),
-    /// gives buffers of 128 KB and more (decoded pictures) their own pages, returned when freed,
-    /// and returns free memory at the top of its heap from 128 KB on.
+    /// one per busy thread (the software renderer runs one a core, each left holding a few MB).
+    /// Its thresholds stay as they are: buffers of 128 KB and more in pages of their own cost
+    /// the software renderer a tenth of a core in page faults every frame.
     /// </summary>
     public static void AtStart()
     {
@@ -34,8 +32,6 @@ internal static partial class MemoryTrim
         try
         {
             _ = MallOpt(ArenaMax, 2);
-            _ = MallOpt(MmapThreshold, 128 * 1024);
-            _ = MallOpt(TrimThreshold, 128 * 1024);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -30,6 +30,8 @@ public sealed class FirstLoadGame : Component
     /// <summary>The content endpoint for this run when the command line names one; otherwise the stored setting decides.</summary>
     public string? contentUrl;
 
+    private Task? unpackAhead;
+
     protected override void OnCreate()
     {
         // Entering the first scene again while the first boot object lives must not boot twice.
@@ -43,7 +45,7 @@ public sealed class FirstLoadGame : Component
         // Read and warmed up on workers while the first frame is drawn, ready for the boot on the next.
         SpecDataManager.ReadAhead();
         PlayerDataText.WarmUp();
-        AssetBundleLoader.WarmUp();
+        unpackAhead = AssetBundleLoader.WarmUp();
     }
 
     // The loading waits one frame: the first frame shows the boot screen at once, and the
@@ -93,6 +95,17 @@ public sealed class FirstLoadGame : Component
     // copies that happens within this frame; a wait (the network check, a download) shows the overlay.
     private IEnumerator LoadContentThenPlay()
     {
+        // The shipped bundles' head start ends before the boot mounts them (a few KB, done by
+        // now): one writer in the cache at a time, and none left behind when the run ends.
+        try
+        {
+            unpackAhead?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Only a head start: the boot reports a bundle it cannot read.
+        }
+
         BundleSettings.Current.ContentUrl ??= BundleSettings.ResolveContentUrl(contentUrl);
         var content = StaticRoutine.instance.StartTask(GameContent.Load());
         if (!content.IsDone)

@@ -195,10 +195,14 @@ internal sealed unsafe class AtlasPages
     // sampled, and filling a page first (as an image of clear pixels, then uploaded) cost a
     // whole frame's time where the first picture of a run is drawn.
     private static Texture2D NewPage(int width, int height, bool smoothSampling)
+        => Unfilled(width, height, smoothSampling ? TextureFilter.Bilinear : TextureFilter.Point);
+
+    /// <summary>An RGBA texture whose pixels are never set here, clamped at its edges.</summary>
+    internal static Texture2D Unfilled(int width, int height, TextureFilter filter)
     {
         const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
         var tex = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, Format, 1), Width = width, Height = height, Mipmaps = 1, Format = Format };
-        Raylib.SetTextureFilter(tex, smoothSampling ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureFilter(tex, filter);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

@@ -123,9 +123,10 @@ internal sealed unsafe class DesktopFontRasterizer : IFontRasterizer
         // The places are all a layout needs; the glyphs are drawn on a worker, beside the other
         // atlases a new screen asks for, and its first draw takes them. Drawn again they land on
         // the same places, so the window may drop the pixels once it holds them.
-        var texture = EngineTexture.Later(atlasWidth, atlasHeight, WorkerPixels.Start(() => Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places)));
+        byte[]? DrawGlyphs() => Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places);
+        var texture = EngineTexture.Later(atlasWidth, atlasHeight, WorkerPixels.Start(DrawGlyphs));
         texture.Name = $"{atlas.Font.Name} {px}px";
-        texture.Source = () => Draw(typeface, px, atlasWidth, atlasHeight, codepoints, glyphIds, bounds, places);
+        texture.Source = DrawGlyphs;
         atlas.Texture = texture;
     }
 

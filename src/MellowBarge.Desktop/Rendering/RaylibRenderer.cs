@@ -158,9 +158,8 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             return made;
         }
 
-        const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
         var (w, h) = (target.Width, target.Height);
-        var texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, Format, 1), Width = w, Height = h, Mipmaps = 1, Format = Format };
+        var texture = AtlasPages.Unfilled(w, h, filter);
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = texture };
         Rlgl.FramebufferAttach(rt.Id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(rt.Id))
@@ -168,8 +167,6 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
             Log.Warn($"The drawing texture for \"{target.Name}\" ({w} x {h}) is incomplete.");
         }
 
-        Raylib.SetTextureFilter(texture, filter);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         target.BackendHandle = rt;
         uploaded.Add(target);
         return rt;

@@ -42,24 +42,26 @@ public sealed class SpecDataManager : MonoSingleton<SpecDataManager>
     /// </summary>
     public static void ReadAhead()
     {
-        string stages, lines, levels, options;
+        TableTexts texts;
         try
         {
-            stages = GetDummyCSVText(nameof(SpecStage));
-            lines = GetDummyCSVText(nameof(SpecLine));
-            levels = GetDummyCSVText(nameof(SpecUserLevel));
-            options = GetDummyCSVText(nameof(SpecOption));
+            texts = FetchTexts();
         }
         catch (SpecTableException)
         {
             return;
         }
 
-        readAhead.Value = Task.Run(() => Parse(stages, lines, levels, options));
+        readAhead.Value = Task.Run(() => Parse(texts));
     }
 
-    private static Tables Parse(string stages, string lines, string levels, string options)
-        => new(CSVToSpec<SpecStage>(stages), CSVToSpec<SpecLine>(lines), CSVToSpec<SpecUserLevel>(levels), CSVToSpec<SpecOption>(options));
+    private readonly record struct TableTexts(string Stages, string Lines, string Levels, string Options);
+
+    private static TableTexts FetchTexts()
+        => new(GetDummyCSVText(nameof(SpecStage)), GetDummyCSVText(nameof(SpecLine)), GetDummyCSVText(nameof(SpecUserLevel)), GetDummyCSVText(nameof(SpecOption)));
+
+    private static Tables Parse(TableTexts t)
+        => new(CSVToSpec<SpecStage>(t.Stages), CSVToSpec<SpecLine>(t.Lines), CSVToSpec<SpecUserLevel>(t.Levels), CSVToSpec<SpecOption>(t.Options));
 
     /// <summary>Loads all four tables; does nothing once they are loaded. A bad table throws <see cref="SpecTableException"/>.</summary>
     public void SetSpecData()
@@ -74,7 +76,7 @@ public sealed class SpecDataManager : MonoSingleton<SpecDataManager>
         readAhead.Value = null;
         var read = ahead is not null
             ? ahead.GetAwaiter().GetResult()
-            : Parse(GetDummyCSVText(nameof(SpecStage)), GetDummyCSVText(nameof(SpecLine)), GetDummyCSVText(nameof(SpecUserLevel)), GetDummyCSVText(nameof(SpecOption)));
+            : Parse(FetchTexts());
         var stages = ArrayToDictionary(read.Stages);
         var lines = ArrayToDictionary(read.Lines);
         var levels = ArrayToDictionary(read.Levels);

@@ -15,7 +15,12 @@ public sealed class EngineRuntime : IDisposable
     private static EngineRuntime? framing;
     private static int slotCount;
 
+    // How long the end of a run waits for its workers before it gives up on them.
+    private static readonly TimeSpan WorkerGrace = TimeSpan.FromSeconds(30);
+
     private object?[] slots = new object?[8];
+    private readonly List<Task> workers = [];
+    private string? scratchFolder;
 
     public EngineRuntime(AppInfo? app = null, IClock? clock = null)
     {
@@ -84,6 +89,28 @@ public sealed class EngineRuntime : IDisposable
     public event Action? FixedPhase;
 
     public bool IsQuitting { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread that belongs to this run: the run ends
+    /// only after it has, so nothing it writes lands in a folder after the run let go of it.
+    /// </summary>
+    public Task RunWorker(Action work)
+    {
+        var task = Task.Run(work);
+        lock (workers)
+        {
+            workers.RemoveAll(static w => w.IsCompleted);
+            workers.Add(task);
+        }
+
+        return task;
+    }
+
+    /// <summary>
+    /// A folder of this run's own for files that need no data folder (a cache when there is
+    /// none); made on first use and removed with the run.
+    /// </summary>
+    public string ScratchFolder => scratchFolder ??= Directory.CreateTempSubdirectory("mellowbarge-run-").FullName;
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)
@@ -189,12 +216,48 @@ public sealed class EngineRuntime : IDisposable
         Scenes.DestroyAll();
         Lifecycle.FlushDestroys();
         UI.Detach();
+        StopWorkers();
         slots = [];
         SetCurrent(previous == this ? null : previous);
     }
 
     /// <summary>Same as <see cref="Detach"/>.</summary>
     public void Dispose() => Detach();
+
+    private void StopWorkers()
+    {
+        Task[] running;
+        lock (workers)
+        {
+            running = [.. workers];
+            workers.Clear();
+        }
+
+        try
+        {
+            if (!Task.WaitAll(running, WorkerGrace))
+            {
+                Log.Warn($"A worker of the run was still busy {WorkerGrace.TotalSeconds:0} s after it ended.");
+            }
+        }
+        catch (AggregateException)
+        {
+            // A worker's failure is its owner's to report.
+        }
+
+        if (scratchFolder is { } folder)
+        {
+            scratchFolder = null;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"The run's scratch folder {folder} could not be removed: {ex.Message}");
+            }
+        }
+    }
 
     private static void SetCurrent(EngineRuntime? run)
     {

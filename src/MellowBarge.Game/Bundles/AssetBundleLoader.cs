@@ -39,13 +39,14 @@ public static class AssetBundleLoader
     /// <summary>
     /// Hashes the shipped bundles and unpacks them into the cache on a worker thread, as the boot
     /// would, so the boot's own mounting finds them unpacked and the hashing and unzipping code
-    /// loaded: cold, that cost the boot's frame far more than the few small files did.
+    /// loaded: cold, that cost the boot's frame far more than the few small files did. The run
+    /// ends only after it, so a run's folder can be removed as soon as the run is over.
     /// </summary>
     public static Task WarmUp()
     {
         var cache = BundleSettings.Current.Cache;
         var files = localSavedFiles.Select(name => (Name: name, File: LocalPath(name))).Where(b => b.File is not null).ToArray();
-        return Task.Run(() =>
+        return EngineRuntime.Current.RunWorker(() =>
         {
             // Only a head start: the boot reports a bundle it cannot read.
             foreach (var (name, file) in files)

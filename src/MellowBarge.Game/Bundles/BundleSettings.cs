@@ -28,7 +28,7 @@ public sealed class BundleSettings
     /// <summary>The app's own folder; the shipped bundles are under "AssetBundleFiles/android/" in it.</summary>
     public string AppFolder { get; set; } = AppContext.BaseDirectory;
 
-    /// <summary>The cache folder; null puts it under the data folder (or, without one, the temporary folder).</summary>
+    /// <summary>The cache folder; null puts it under the data folder (or, without one, the run's own scratch folder).</summary>
     public string? CacheFolder { get; set; }
 
     /// <summary>How long a download may receive nothing before it is aborted.</summary>
@@ -40,7 +40,7 @@ public sealed class BundleSettings
     /// <summary>Whether the first network check has yet to answer; the manifest waits for it.</summary>
     public Func<bool> NetworkPending { get; set; } = static () => NetStatusManager.Instance.reachabilityVerifier is { HasAnswered: false };
 
-    public BundleCache Cache => new(CacheFolder ?? System.IO.Path.Combine(App.DataFolder ?? System.IO.Path.GetTempPath(), App.DataFolder is null ? "mellowbarge-bundles" : "AssetBundles"));
+    public BundleCache Cache => new(CacheFolder ?? System.IO.Path.Combine(App.DataFolder ?? EngineRuntime.Current.ScratchFolder, "AssetBundles"));
 
     /// <summary>
     /// The endpoint from the command line or else the stored setting; an address that is not

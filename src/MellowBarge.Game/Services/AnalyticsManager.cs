@@ -53,17 +53,15 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>
         var deviceId = App.DeviceId;
         var analytics = new LocalAnalytics(System.IO.Path.Combine(folder, LocalAnalytics.FILE_NAME));
         Analytics = analytics;
-        started = Task.Run(() => LocalAnalytics.CheckDependencies(folder))
-            .ContinueWith(
-                check =>
-                {
-                    dependencyStatus = check.Result;
-                    if (dependencyStatus == LocalAnalytics.DEPENDENCY_AVAILABLE)
-                    {
-                        InitAnalytics(analytics, deviceId);
-                    }
-                },
-                TaskScheduler.Default);
+        // One of the run's workers: the run ends only after it, so no event lands in a folder let go of.
+        started = EngineRuntime.Current.RunWorker(() =>
+        {
+            dependencyStatus = LocalAnalytics.CheckDependencies(folder);
+            if (dependencyStatus == LocalAnalytics.DEPENDENCY_AVAILABLE)
+            {
+                InitAnalytics(analytics, deviceId);
+            }
+        });
         return started;
     }
 

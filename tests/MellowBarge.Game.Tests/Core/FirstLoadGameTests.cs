@@ -104,4 +104,23 @@ public sealed class FirstLoadGameTests
         Assert.Contains("\"first\"", error, StringComparison.Ordinal);
         Assert.StartsWith("Loading the game tables failed: ", host.Runtime.App.StartFailure, StringComparison.Ordinal);
     }
+
+    // A run may end in any of the boot's first frames, while its workers still unpack and log.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void ARunsDataFolderCanBeRemovedTheMomentItEndsWhicheverBootFrameItEndsIn(int frames)
+    {
+        var folder = Directory.CreateTempSubdirectory("mb-boot-").FullName;
+        using (var host = new HeadlessHost(new AppInfo { DataFolder = folder }))
+        {
+            host.Boot(new MellowBargeGame());
+            host.RunFrames(frames);
+        }
+
+        Directory.Delete(folder, recursive: true);
+        Assert.False(Directory.Exists(folder));
+    }
 }

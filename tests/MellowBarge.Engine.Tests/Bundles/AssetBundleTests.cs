@@ -69,13 +69,17 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Null(bundle.LoadAsset<TextAsset>("Notes/a"));
     }
 
+    private const string AbsoluteEntry = "(absolute)";
+
     [Theory]
     [InlineData("../evil.txt")]
     [InlineData("Notes/../../evil.txt")]
-    [InlineData("/tmp/evil.txt")]
+    [InlineData(AbsoluteEntry)]
     [InlineData("..\\evil.txt")]
     public void AZipWithAnEntryOutsideItsFolderIsNoBundleAndWritesNothing(string entry)
     {
+        // An absolute entry points into this test's own folder, so no file elsewhere can decide the outcome.
+        entry = entry == AbsoluteEntry ? Path.Combine(root, "evil.txt") : entry;
         var file = Path.Combine(root, "bad.zip");
         using (var zip = ZipFile.Open(file, ZipArchiveMode.Create))
         {
@@ -89,7 +93,6 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains("outside", error, StringComparison.Ordinal);
         Assert.False(Directory.Exists(unpacked));
         Assert.Empty(Directory.EnumerateFiles(root, "evil.txt", SearchOption.AllDirectories));
-        Assert.False(File.Exists("/tmp/evil.txt"));
     }
 
     [Fact]

@@ -30,6 +30,53 @@ internal sealed class GameProcess : IDisposable
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "MellowBarge.dll");
 
+    /// <summary>
+    /// True when a user who owns none of the path can walk to <paramref name="path"/> and read
+    /// it: every folder above it lets others through, and the file lets others read.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static bool OthersCanReach(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!File.Exists(full) && !Directory.Exists(full))
+        {
+            return false;
+        }
+
+        if ((File.GetUnixFileMode(full) & UnixFileMode.OtherRead) == 0)
+        {
+            return false;
+        }
+
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if ((File.GetUnixFileMode(folder) & UnixFileMode.OtherExecute) == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The game's folder as another user can reach it: the build output itself, or else its files
+    /// linked (not copied) into a new folder under the temporary folder; null when neither can be had.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static string? FolderReachableByOthers(string under)
+    {
+        if (OthersCanReach(GameDll))
+        {
+            return AppContext.BaseDirectory;
+        }
+
+        var copy = Path.Combine(under, "game");
+        using var link = Process.Start("cp", ["-al", AppContext.BaseDirectory.TrimEnd('/'), copy]);
+        link.WaitForExit();
+        return link.ExitCode == 0 && OthersCanReach(Path.Combine(copy, "MellowBarge.dll")) ? copy : null;
+    }
+
     public int Id => process.Id;
 
     public string Errors
@@ -43,8 +90,11 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the game; <paramref name="asUser"/> runs it through setpriv as that numeric user.</summary>
-    public static GameProcess Start(IEnumerable<string> args, int? asUser = null)
+    /// <summary>
+    /// Starts the game (from <paramref name="gameFolder"/>, else the build output);
+    /// <paramref name="asUser"/> runs it through setpriv as that numeric user.
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, int? asUser = null, string? gameFolder = null)
     {
         var dotnet = Environment.ProcessPath!;
         var info = new ProcessStartInfo
@@ -69,7 +119,7 @@ internal sealed class GameProcess : IDisposable
             info.FileName = dotnet;
         }
 
-        info.ArgumentList.Add(GameDll);
+        info.ArgumentList.Add(gameFolder is null ? GameDll : Path.Combine(gameFolder, "MellowBarge.dll"));
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -79,9 +129,9 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end and returns the exit code.</summary>
-    public static (int Code, string Errors) Run(IEnumerable<string> args, int? asUser = null)
+    public static (int Code, string Errors) Run(IEnumerable<string> args, int? asUser = null, string? gameFolder = null)
     {
-        using var p = Start(args, asUser);
+        using var p = Start(args, asUser, gameFolder);
         return (p.WaitForExit(), p.Errors);
     }
 
@@ -135,6 +185,20 @@ internal sealed class GameProcess : IDisposable
             Assert.True(DateTime.UtcNow < end, "timed out waiting for the game");
             Thread.Sleep(50);
         }
+    }
+
+    /// <summary>The coins on the progress report's last line; 0 before it has one.</summary>
+    public static System.Numerics.BigInteger ReportedCoins(string report)
+    {
+        if (!File.Exists(report))
+        {
+            return 0;
+        }
+
+        using var stream = new FileStream(report, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        var last = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).LastOrDefault();
+        return last?.Split(',') is [_, var coins, ..] && System.Numerics.BigInteger.TryParse(coins, System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : 0;
     }
 
     /// <summary>The coins in the record stored in <paramref name="folder"/>.</summary>

@@ -9,8 +9,14 @@ public sealed class GameProcessTests : IDisposable
     private const int SIGHUP = 1;
     private const int SIGINT = 2;
     private const int SIGTERM = 15;
+    private const int SIGCONT = 18;
+    private const int SIGSTOP = 19;
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-process-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = Path.Combine(Path.GetTempPath(), "mb-process-" + Guid.NewGuid().ToString("N"));
+
+    private string dir;
+
+    public GameProcessTests() => dir = root;
 
     private string SettingsPath => Path.Combine(dir, "settings.json");
 
@@ -18,13 +24,13 @@ public sealed class GameProcessTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(dir))
+        if (Directory.Exists(root))
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(root, recursive: true);
         }
     }
 
-    // Nothing but the quit path writes within the first 30 s, so coins on disk prove it ran.
+    // Nothing but the quit path writes within the first 30 s of play, so coins on disk prove it ran.
     [SkippableTheory]
     [InlineData(SIGTERM)]
     [InlineData(SIGINT)]
@@ -35,10 +41,13 @@ public sealed class GameProcessTests : IDisposable
         // A background job ignores SIGINT and a run under nohup ignores SIGHUP; the game, started
         // from here, rightly keeps ignoring them.
         Skip.If(GameProcess.InheritsIgnored(signal), $"signal {signal} is ignored by whoever started this test");
-        using var game = GameProcess.Start(Headless);
+        // The progress report shows when the running game has coins that only the quit path can store.
+        Directory.CreateDirectory(dir);
+        var report = Path.Combine(dir, "progress.csv");
+        using var game = GameProcess.Start([.. Headless, "--report", report]);
         GameProcess.WaitFor(() => File.Exists(SettingsPath));
         Assert.Equal(0, GameProcess.StoredCoins(dir));
-        Thread.Sleep(3000);
+        GameProcess.WaitFor(() => GameProcess.ReportedCoins(report) > 0, seconds: 120);
 
         game.Signal(signal);
 
@@ -50,25 +59,14 @@ public sealed class GameProcessTests : IDisposable
     public void ASecondCopyOnTheSameFolderExitsThreeWritingNothingAndTheFirstKeepsItsProgress()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
-        using var first = GameProcess.Start(Headless);
-        GameProcess.WaitFor(() => File.Exists(SettingsPath));
+        Directory.CreateDirectory(dir);
+        var report = Path.Combine(dir, "progress.csv");
+        using var first = GameProcess.Start([.. Headless, "--report", report]);
+        GameProcess.WaitFor(() => File.Exists(SettingsPath) && GameProcess.ReportedCoins(report) > 0, seconds: 120);
 
-        // Once the first has settled, its next write is a whole autosave interval away.
+        // Held still, the first copy keeps the folder locked and writes nothing of its own meanwhile.
+        first.Signal(SIGSTOP);
         var before = Snapshot();
-        var quietSince = DateTime.UtcNow;
-        GameProcess.WaitFor(() =>
-        {
-            Thread.Sleep(200);
-            var now = Snapshot();
-            if (!now.SequenceEqual(before))
-            {
-                (before, quietSince) = (now, DateTime.UtcNow);
-            }
-
-            return DateTime.UtcNow - quietSince > TimeSpan.FromSeconds(3);
-        });
-
-
         var (code, errors) = GameProcess.Run(Headless);
 
         Assert.Equal(3, code);
@@ -76,6 +74,7 @@ public sealed class GameProcessTests : IDisposable
         Assert.Contains(dir, line, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot());
 
+        first.Signal(SIGCONT);
         first.Signal(SIGTERM);
         Assert.Equal(0, first.WaitForExit());
         Assert.True(GameProcess.StoredCoins(dir) > 0, first.Errors);
@@ -102,18 +101,28 @@ public sealed class GameProcessTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Unix permissions and setpriv");
         const string content = "{\"ints\":{},\"texts\":{\"playerData\":\"{}\"}}";
         int? user = null;
+        string? game = null;
+        Directory.CreateDirectory(dir);
         if (Environment.UserName == "root")
         {
             Skip.IfNot(File.Exists("/usr/bin/setpriv") || File.Exists("/bin/setpriv"), "running as root without setpriv to drop to another user");
             user = 65534;
+
+            // The other user must reach the runtime, the game and the data folder, wherever this checkout lies.
+            Skip.IfNot(GameProcess.OthersCanReach(Environment.ProcessPath!), $"the unprivileged user cannot reach the runtime at {Environment.ProcessPath}");
+            Skip.IfNot(GameProcess.OthersCanReach(Path.GetTempPath()), $"the unprivileged user cannot reach the temporary folder {Path.GetTempPath()}");
+            File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
+            game = GameProcess.FolderReachableByOthers(dir);
+            Skip.If(game is null, $"the unprivileged user cannot reach the build output at {AppContext.BaseDirectory}, and it cannot be linked where they can");
+            dir = Path.Combine(dir, "data");
+            Directory.CreateDirectory(dir);
         }
 
-        Directory.CreateDirectory(dir);
         File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
         File.WriteAllText(SettingsPath, content);
         File.SetUnixFileMode(SettingsPath, UnixFileMode.None);
 
-        var (code, errors) = GameProcess.Run([.. Headless, "--frames", "5"], user);
+        var (code, errors) = GameProcess.Run([.. Headless, "--frames", "5"], user, game);
 
         Assert.Equal(1, code);
         Assert.Contains("cannot be read", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);

@@ -12,6 +12,7 @@ public sealed class FrameTask
     internal readonly IEnumerator routine;
     internal WaitKind kind;
     internal double resumeAt;
+    internal double wallSpan;
     internal int earliestFrame;
     internal object? waitingOn;
     internal bool queued;
@@ -35,6 +36,7 @@ internal enum WaitKind
     NextFrame,
     GameTime,
     RealTime,
+    WallTime,
     EndOfFrame,
     FixedStep,
     Task,

@@ -126,6 +126,12 @@ internal sealed class TaskScheduler
                 task.resumeAt = time.RealClock + r.Seconds;
                 frameTasks.Add(task);
                 break;
+            case WaitWallSeconds w:
+                task.kind = WaitKind.WallTime;
+                task.resumeAt = runtime.Clock.UtcNow.Ticks + (w.Seconds * TimeSpan.TicksPerSecond);
+                task.wallSpan = w.Seconds * TimeSpan.TicksPerSecond;
+                frameTasks.Add(task);
+                break;
             case WaitEndOfFrame:
                 task.kind = WaitKind.EndOfFrame;
                 endOfFrame.Add(task);
@@ -171,12 +177,20 @@ internal sealed class TaskScheduler
             WaitKind.NextFrame => true,
             WaitKind.GameTime => time.GameClock >= task.resumeAt - 1e-9,
             WaitKind.RealTime => time.RealClock >= task.resumeAt - 1e-9,
+            WaitKind.WallTime => WallTimeOver(task),
             WaitKind.Task => ((FrameTask)task.waitingOn!).IsDone,
             WaitKind.Operation => ((BackgroundOperation)task.waitingOn!).IsDone,
             WaitKind.Until => ((WaitUntil)task.waitingOn!).Condition(),
             WaitKind.While => !((WaitWhile)task.waitingOn!).Condition(),
             _ => true,
         };
+    }
+
+    // A clock set back past the wait's start ends the wait rather than stretching it.
+    private bool WallTimeOver(FrameTask task)
+    {
+        double now = runtime.Clock.UtcNow.Ticks;
+        return now >= task.resumeAt || now < task.resumeAt - task.wallSpan;
     }
 
     /// <summary>Resumes every frame-phase task whose wait is over.</summary>

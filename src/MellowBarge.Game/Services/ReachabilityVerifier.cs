@@ -25,7 +25,7 @@ public sealed class ReachabilityVerifier : Component, IDisposable
     /// <summary>The expected answer (surrounding white space ignored); null takes it from the stored settings.</summary>
     public string? expectedBody;
 
-    /// <summary>Real seconds between checks while verified, and after a failed or mismatched check.</summary>
+    /// <summary>Seconds of the world between checks while verified, and after a failed or mismatched check.</summary>
     public float recheckSeconds = 60f;
     public float retrySeconds = 15f;
 
@@ -109,7 +109,8 @@ public sealed class ReachabilityVerifier : Component, IDisposable
                 SetStatus(status);
             }
 
-            yield return new WaitRealSeconds(Status == NetStatus.Verified ? recheckSeconds : retrySeconds);
+            // Outside time: a headless run racing through game hours still checks once a minute of the world.
+            yield return new WaitWallSeconds(Status == NetStatus.Verified ? recheckSeconds : retrySeconds);
         }
     }
 

@@ -11,9 +11,9 @@ public sealed class NetStatusTests
     private const string ErrorLine = "netStatusChanged() / error  = ";
 
     // The game booted with a check address; the verifier is the one the boot scene placed.
-    private static (HeadlessHost Host, ReachabilityVerifier Verifier) Boot(string? checkUrl, string expected = "ok", bool networkUp = true)
+    private static (HeadlessHost Host, ReachabilityVerifier Verifier) Boot(string? checkUrl, string expected = "ok", bool networkUp = true, IClock? clock = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(clock: clock);
         host.Boot(new MellowBargeGame());
         if (checkUrl is not null)
         {
@@ -120,7 +120,8 @@ public sealed class NetStatusTests
         var answer = LoopbackReply.Text("ok");
         using var server = new LoopbackHttpServer(_ => answer);
         var up = false;
-        var (host, verifier) = Boot(server.BaseUrl + "/check");
+        var clock = new ManualClock(new DateTime(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc));
+        var (host, verifier) = Boot(server.BaseUrl + "/check", clock: clock);
         using var _ = host;
         verifier.networkUp = () => up;
         verifier.retrySeconds = 1f;
@@ -129,16 +130,38 @@ public sealed class NetStatusTests
         Assert.Equal(NetStatus.Offline, verifier.Status);
         Assert.Empty(server.Requests);
 
-        // The network comes up: the next check verifies.
+        // The network comes up: the next check, a second of the world later, verifies.
         up = true;
+        clock.Advance(TimeSpan.FromSeconds(1));
         StepUntil(host, () => verifier.Status == NetStatus.Verified);
 
         // The server breaks: a later check reports it, without passing through pending again.
         var seen = new List<NetStatus>();
         verifier.StatusChanged += seen.Add;
         answer = LoopbackReply.Text("ok", 500);
+        clock.Advance(TimeSpan.FromSeconds(2));
         StepUntil(host, () => verifier.Status == NetStatus.Error);
         Assert.Equal([NetStatus.Error], seen);
+        Assert.Equal(2, server.Requests.Count);
+    }
+
+    [Fact]
+    public void AHeadlessRunRacingThroughGameHoursChecksOnTheWorldsTimeNotTheGames()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Text("ok"));
+        var clock = new ManualClock(new DateTime(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc));
+        var (host, verifier) = Boot(server.BaseUrl + "/check", clock: clock);
+        using var _ = host;
+        StepUntil(host, () => verifier.Status == NetStatus.Verified);
+
+        // Hours of game and unscaled frame time, while the world's clock stands still: no re-check.
+        host.RunGameSeconds(3 * 3600);
+        Assert.Single(server.Requests);
+
+        // A minute of the world later comes the re-check.
+        clock.Advance(TimeSpan.FromSeconds(verifier.recheckSeconds));
+        StepUntil(host, () => server.Requests.Count == 2);
+        host.RunGameSeconds(600);
         Assert.Equal(2, server.Requests.Count);
     }
 

@@ -13,7 +13,7 @@ internal static class BotAdverts
     /// <summary>Real seconds to wait for an advert card to come up.</summary>
     public const float ShowTimeout = 2f;
 
-    /// <summary>Real seconds at most to wait for a card's countdown.</summary>
+    /// <summary>Seconds of the world's clock at most to wait for a card's countdown, which runs on that clock.</summary>
     public const float WatchTimeout = 30f;
 
     public static HouseAdCard? Card() => EngineRuntime.Current.Scenes.FindFirst<HouseAdCard>();
@@ -33,8 +33,8 @@ internal static class BotAdverts
             yield break;
         }
 
-        var watched = Time.RealNow + WatchTimeout;
-        while (card != null && !card.IsFinished && Time.RealNow < watched)
+        var watched = EngineRuntime.Current.Clock.UtcNow.AddSeconds(WatchTimeout);
+        while (card != null && !card.IsFinished && EngineRuntime.Current.Clock.UtcNow < watched)
         {
             yield return null;
         }

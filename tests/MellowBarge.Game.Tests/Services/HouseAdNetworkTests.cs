@@ -9,12 +9,25 @@ namespace MellowBarge.Game.Tests.Services;
 
 public sealed class HouseAdNetworkTests : IDisposable
 {
-    private readonly GameFixture game = new();
+    // The advert's countdown runs on the world's clock: each frame here moves it on by a frame's time.
+    private readonly ManualClock clock = new(new DateTime(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc));
+    private readonly GameFixture game;
     private readonly ConcurrentQueue<Action> held = new();
     private readonly int mainThread = Environment.CurrentManagedThreadId;
     private volatile bool holding;
 
+    public HouseAdNetworkTests() => game = new GameFixture(clock: clock);
+
     public void Dispose() => game.Dispose();
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+            game.Host.Step();
+        }
+    }
 
     /// <summary>A house service that answers at once, its events on pool threads, or held back while <see cref="holding"/>.</summary>
     private HouseAdNetwork Start(float rewardSeconds = 1f)
@@ -42,7 +55,7 @@ public sealed class HouseAdNetworkTests : IDisposable
     {
         for (var i = 0; i < 3000 && !condition(); i++)
         {
-            game.Host.Step();
+            Frames(1);
             Thread.Sleep(1);
         }
 
@@ -60,7 +73,7 @@ public sealed class HouseAdNetworkTests : IDisposable
         var facade = AdNetworkManager.Start(new HouseAdNetwork(new AdSettings { Provider = AdProvider.House }, sdk));
         var runs = 0;
         Assert.False(facade.ShowRewardAd(AdRewardType.PlayerLevelUp, () => runs++));
-        game.Host.RunFrames(10);
+        Frames(10);
         Assert.False(facade.IsRewardLoad());
         Assert.Equal(0, runs);
     }
@@ -82,9 +95,29 @@ public sealed class HouseAdNetworkTests : IDisposable
         // A new advert is on its way the moment the reward is taken; the card closes by itself.
         Assert.NotSame(shown, network.RewardAd);
         RunUntil(() => Card() == null);
-        game.Host.RunFrames(30);
+        Frames(30);
         Assert.Single(threads);
         Loaded(network);
+    }
+
+    [Fact]
+    public void TheCountdownRunsOnTheWorldsClockHoweverFastTheGameRuns()
+    {
+        var network = Start(rewardSeconds: 5f);
+        Loaded(network);
+        var runs = 0;
+        Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.PlayerLevelUp, () => runs++));
+
+        // A headless run races through frames while the world's clock barely moves.
+        game.Host.RunFrames(1200);
+        Assert.False(Card().IsFinished);
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        game.Host.RunFrames(2);
+        Assert.False(Card().IsFinished);
+
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        RunUntil(() => runs == 1);
+        Assert.True(Card().IsFinished);
     }
 
     [Fact]
@@ -109,10 +142,10 @@ public sealed class HouseAdNetworkTests : IDisposable
         var closed = held.ToArray()[1];
 
         OtherThread.Run(closed);
-        game.Host.RunFrames(5);
+        Frames(5);
         Assert.Equal(0, runs);
         OtherThread.Run(earned);
-        game.Host.RunFrames(5);
+        Frames(5);
         Assert.Equal(1, runs);
         Assert.True(onMain);
     }
@@ -124,9 +157,9 @@ public sealed class HouseAdNetworkTests : IDisposable
         Loaded(network);
         var runs = 0;
         Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.StageUnlock, () => runs++));
-        game.Host.RunFrames(60);
+        Frames(60);
         Card().closeBtn!.Click();
-        game.Host.RunFrames(400);
+        Frames(400);
         Assert.Equal(0, runs);
 
         // Without a fresh request the next show would find nothing and grant for free.
@@ -147,7 +180,7 @@ public sealed class HouseAdNetworkTests : IDisposable
         Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.SpeedBuff, () => runs++));
         RunUntil(() => !ReferenceEquals(shown, network.RewardAd));
         Loaded(network);
-        game.Host.RunFrames(10);
+        Frames(10);
         Assert.Equal(0, runs);
         Assert.Null(Card());
     }
@@ -169,7 +202,7 @@ public sealed class HouseAdNetworkTests : IDisposable
         holding = true;
         var network = Start();
         AdNetworkManager.Instance.ShowBannerAd();
-        game.Host.RunFrames(3);
+        Frames(3);
         Assert.Null(network.Banner);
         holding = false;
         while (held.TryDequeue(out var e))
@@ -178,7 +211,7 @@ public sealed class HouseAdNetworkTests : IDisposable
         }
 
         RunUntil(() => network.Banner is { IsShown: true, IsLoaded: true });
-        game.Host.RunFrames(2);
+        Frames(2);
         var strip = network.Banner!.Strip!;
         Assert.True(strip.content!.ActiveSelf);
         Assert.False(string.IsNullOrEmpty(strip.tipTxt!.Text));
@@ -200,13 +233,13 @@ public sealed class HouseAdNetworkTests : IDisposable
         Loaded(network);
         var dialog = PopupManager.Instance.Open(E_Popup.PopupBuff);
         Assert.NotNull(dialog);
-        game.Host.RunFrames(30);
+        Frames(30);
         var runs = 0;
         Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.SpeedBuff, () => runs++));
         Assert.True(AdNetworkManager.Instance.IsShowingFullScreen());
 
         Input.SimulateKeyPress(Key.Escape);
-        game.Host.RunFrames(400);
+        Frames(400);
         Assert.Null(game.Runtime.Scenes.FindFirst<HouseAdCard>());
         Assert.False(AdNetworkManager.Instance.IsShowingFullScreen());
         Assert.Same(dialog, PopupManager.Instance.GetCurrentPopup());
@@ -214,7 +247,7 @@ public sealed class HouseAdNetworkTests : IDisposable
 
         // With the advert gone the back key is the game's again.
         Input.SimulateKeyPress(Key.Escape);
-        game.Host.RunFrames(30);
+        Frames(30);
         Assert.Null(PopupManager.Instance.GetCurrentPopup());
     }
 }

@@ -4,7 +4,8 @@ using MellowBarge.Game.Localization;
 namespace MellowBarge.Game.Services.House;
 
 /// <summary>
-/// The full-screen card of a house advert: a game tip and a countdown on real time. A rewarded
+/// The full-screen card of a house advert: a game tip and a countdown on the world's clock (also
+/// in headless runs, where game time races: an advert is outside time). A rewarded
 /// card earns its reward when the countdown ends; closing it earlier earns nothing. The card
 /// closes itself a little after the countdown so an unattended game goes on.
 /// </summary>
@@ -24,6 +25,8 @@ public sealed class HouseAdCard : Component
     private Action? onClosed;
     private float remaining;
     private float linger = -1f;
+    private DateTime endsAt;
+    private DateTime lingersUntil;
     private bool rewarded;
     private bool closed;
     private int closedFrame = -1;
@@ -55,6 +58,7 @@ public sealed class HouseAdCard : Component
     {
         rewarded = isRewarded;
         remaining = Math.Max(0f, seconds);
+        endsAt = Now + TimeSpan.FromSeconds(remaining);
         onEarned = earned;
         onClosed = close;
         if (tipTxt != null)
@@ -84,9 +88,10 @@ public sealed class HouseAdCard : Component
             return;
         }
 
+        var now = Now;
         if (linger >= 0f)
         {
-            linger -= Time.UnscaledDelta;
+            linger = (float)Math.Max(0, (lingersUntil - now).TotalSeconds);
             if (linger <= 0f)
             {
                 Close();
@@ -95,7 +100,8 @@ public sealed class HouseAdCard : Component
             return;
         }
 
-        remaining -= Time.UnscaledDelta;
+        // A clock set back cannot stretch the countdown beyond its length.
+        remaining = (float)Math.Clamp((endsAt - now).TotalSeconds, 0, remaining);
         if (remaining > 0f)
         {
             ShowCount();
@@ -103,6 +109,7 @@ public sealed class HouseAdCard : Component
         }
 
         linger = LINGER_SECONDS;
+        lingersUntil = now + TimeSpan.FromSeconds(LINGER_SECONDS);
         if (rewarded)
         {
             onEarned?.Invoke();
@@ -127,6 +134,8 @@ public sealed class HouseAdCard : Component
         onClosed?.Invoke();
         SceneObject.Destroy(SceneObject);
     }
+
+    private static DateTime Now => EngineRuntime.Current.Clock.UtcNow;
 
     private void ShowCount()
     {

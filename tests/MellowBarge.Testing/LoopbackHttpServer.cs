@@ -105,6 +105,22 @@ public sealed class LoopbackHttpServer : IDisposable
 
                 var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Length: {reply.Body.Length}\r\nContent-Type: {reply.ContentType}\r\n{(reply.Location is null ? string.Empty : $"Location: {reply.Location}\r\n")}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token).ConfigureAwait(false);
+                if (reply.Pacer is { } pacer)
+                {
+                    for (var at = 0; at < reply.Body.Length; at += reply.PieceBytes)
+                    {
+                        if (at > 0)
+                        {
+                            await pacer.WaitAsync(stop.Token).ConfigureAwait(false);
+                        }
+
+                        await stream.WriteAsync(reply.Body.AsMemory(at, Math.Min(reply.PieceBytes, reply.Body.Length - at)), stop.Token).ConfigureAwait(false);
+                        await stream.FlushAsync(stop.Token).ConfigureAwait(false);
+                    }
+
+                    return;
+                }
+
                 var sent = Math.Min(reply.StallAfterBytes ?? reply.Body.Length, reply.Body.Length);
                 await stream.WriteAsync(reply.Body.AsMemory(0, sent), stop.Token).ConfigureAwait(false);
                 if (reply.StallAfterBytes is not null)

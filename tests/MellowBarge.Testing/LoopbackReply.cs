@@ -23,6 +23,14 @@ public sealed record LoopbackReply
     /// <summary>Sends the head and this many bytes of the body, then stalls until the server stops; null sends it all.</summary>
     public int? StallAfterBytes { get; init; }
 
+    /// <summary>
+    /// When set, the body goes out in pieces of <see cref="PieceBytes"/>: the first at once, each
+    /// later one when the test releases the semaphore once more (a server that trickles).
+    /// </summary>
+    public SemaphoreSlim? Pacer { get; init; }
+
+    public int PieceBytes { get; init; } = 100;
+
     public static LoopbackReply Text(string body, int status = 200) => new() { Status = status, Body = Encoding.UTF8.GetBytes(body) };
 
     public static LoopbackReply Closed() => new() { CloseWithoutAnswer = true };

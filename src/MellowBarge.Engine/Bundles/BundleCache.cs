@@ -61,8 +61,12 @@ public sealed class BundleCache
         return target;
     }
 
-    /// <summary>Removes every version of a name but <paramref name="keep"/>, with their unpacked files and stray downloads.</summary>
-    public void ClearOtherVersions(string name, BundleHash keep)
+    /// <summary>
+    /// Removes every version of a name but <paramref name="keep"/>, with their unpacked files and
+    /// stray downloads; a version whose unpacked folder is among <paramref name="inUse"/> (mounted
+    /// now) stays, with its file, until a later run clears it.
+    /// </summary>
+    public void ClearOtherVersions(string name, BundleHash keep, IReadOnlyList<string>? inUse = null)
     {
         var folder = FolderOf(name);
         if (!Directory.Exists(folder))
@@ -73,7 +77,7 @@ public sealed class BundleCache
         foreach (var path in Directory.EnumerateFileSystemEntries(folder))
         {
             var file = System.IO.Path.GetFileName(path);
-            if (file == keep.Hex || file == keep.Hex + FileExtension || IsOwnWork(file))
+            if (file == keep.Hex || file == keep.Hex + FileExtension || IsOwnWork(file) || InUse(folder, file, inUse))
             {
                 continue;
             }
@@ -96,6 +100,17 @@ public sealed class BundleCache
                 }
             }
         }
+    }
+
+    private static bool InUse(string folder, string file, IReadOnlyList<string>? inUse)
+    {
+        if (inUse is null)
+        {
+            return false;
+        }
+
+        var version = file.EndsWith(FileExtension, StringComparison.Ordinal) ? file[..^FileExtension.Length] : file;
+        return inUse.Contains(System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, version)));
     }
 
     // A download or unpack of this process may still be running; those of ended processes are leftovers.

@@ -3,8 +3,9 @@ namespace MellowBarge.Engine;
 /// <summary>
 /// One bundle download: an HTTP GET streamed into a file on a worker thread, polled once a
 /// frame from the main thread (done, error, progress). A download that receives nothing for
-/// the stall timeout of real time, whether before its first byte or in the middle of the
-/// body, is aborted and ends as a network error. Which addresses may be fetched is the caller's rule.
+/// the stall timeout of the world's time (the time provider handed in; the system's by default,
+/// also in headless runs), whether before its first byte or in the middle of the body, is
+/// aborted and ends as a network error. Which addresses may be fetched is the caller's rule.
 /// </summary>
 public sealed class BundleDownload : IDisposable
 {
@@ -17,7 +18,7 @@ public sealed class BundleDownload : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private readonly CancellationTokenSource cancel = new();
+    private readonly CancellationTokenSource cancel;
     private readonly TimeSpan stallTimeout;
     private long received;
     private long length = -1;
@@ -25,11 +26,12 @@ public sealed class BundleDownload : IDisposable
     private volatile bool aborted;
     private Task? running;
 
-    public BundleDownload(Uri address, string file, TimeSpan? stallTimeout = null)
+    public BundleDownload(Uri address, string file, TimeSpan? stallTimeout = null, TimeProvider? time = null)
     {
         Address = address;
         File = file;
         this.stallTimeout = stallTimeout ?? DefaultStallTimeout;
+        cancel = new CancellationTokenSource(Timeout.InfiniteTimeSpan, time ?? TimeProvider.System);
     }
 
     public Uri Address { get; }

@@ -152,7 +152,7 @@ public static class AssetBundleLoader
             reportProgress?.Invoke(1f);
             if (local != null)
             {
-                cache.ClearOtherVersions(assetBundleName, local.Hash);
+                cache.ClearOtherVersions(assetBundleName, local.Hash, EngineRuntime.Current.Resources.Roots);
             }
 
             onResult(assetBundleName, local);
@@ -165,7 +165,7 @@ public static class AssetBundleLoader
             if (cached != null)
             {
                 reportProgress?.Invoke(1f);
-                cache.ClearOtherVersions(assetBundleName, bundleHash);
+                cache.ClearOtherVersions(assetBundleName, bundleHash, EngineRuntime.Current.Resources.Roots);
                 onResult(assetBundleName, cached);
                 yield break;
             }
@@ -180,7 +180,7 @@ public static class AssetBundleLoader
         }
 
         Log.Info($"Bundle \"{assetBundleName}\": downloading {address}");
-        var download = new BundleDownload(address, cache.NewDownloadFile(assetBundleName), BundleSettings.Current.StallTimeout);
+        var download = new BundleDownload(address, cache.NewDownloadFile(assetBundleName), BundleSettings.Current.StallTimeout, BundleSettings.Current.Time);
         try
         {
             download.Send();
@@ -199,7 +199,7 @@ public static class AssetBundleLoader
             }
 
             reportProgress?.Invoke(1f);
-            cache.ClearOtherVersions(assetBundleName, bundle.Hash);
+            cache.ClearOtherVersions(assetBundleName, bundle.Hash, EngineRuntime.Current.Resources.Roots);
             onResult(assetBundleName, bundle);
         }
         finally

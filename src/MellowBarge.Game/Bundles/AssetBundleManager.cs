@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Scenes;
+using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Bundles;
 
@@ -35,6 +36,10 @@ public static class AssetBundleManager
         if (download)
         {
             BundleSettings.Current.Cache.ClearAll(AssetBundleLoader.ManifestBundle);
+            if (!NetStatusManager.Instance.Checks)
+            {
+                Log.Info("Bundles: no network check address; asking the content server itself.");
+            }
         }
         else
         {

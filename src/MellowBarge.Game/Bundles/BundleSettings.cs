@@ -34,8 +34,23 @@ public sealed class BundleSettings
     /// <summary>How long a download may receive nothing before it is aborted.</summary>
     public TimeSpan StallTimeout { get; set; } = BundleDownload.DefaultStallTimeout;
 
-    /// <summary>Whether the network status is verified; only then is the manifest downloaded.</summary>
-    public Func<bool> NetworkVerified { get; set; } = static () => NetStatusManager.Instance.CurrentNetStatus == NetStatus.Verified;
+    /// <summary>
+    /// The world's time for download stalls and the start's wait (the system's, also in headless
+    /// runs, whose game time races); tests hand in one they move themselves.
+    /// </summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>How long the start waits for downloaded content in all before it goes on with the shipped or cached copies.</summary>
+    public TimeSpan StartWait { get; set; } = DefaultStartWait;
+
+    /// <summary>The start's wait for content by default: a few seconds, however the server trickles.</summary>
+    public static readonly TimeSpan DefaultStartWait = TimeSpan.FromSeconds(4);
+
+    /// <summary>
+    /// Whether the manifest may be downloaded: the network status is verified, or no check
+    /// address is set, and the content server's own answer decides (a failure falls back).
+    /// </summary>
+    public Func<bool> NetworkVerified { get; set; } = static () => NetStatusManager.Instance.CurrentNetStatus == NetStatus.Verified || !NetStatusManager.Instance.Checks;
 
     /// <summary>Whether the first network check has yet to answer; the manifest waits for it.</summary>
     public Func<bool> NetworkPending { get; set; } = static () => NetStatusManager.Instance.reachabilityVerifier is { HasAnswered: false };

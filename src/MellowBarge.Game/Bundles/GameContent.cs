@@ -12,6 +12,9 @@ public static class GameContent
 {
     public static readonly IReadOnlyList<string> Bundles = ["characters", "foods"];
 
+    // Per run: the names mounted so far, and whether the start stopped waiting for the rest.
+    private static readonly RunLocal<(HashSet<string> Mounted, bool Late)> state = new(static () => (new HashSet<string>(StringComparer.Ordinal), false));
+
     /// <summary>A frame task: reads the manifest, then fetches and mounts each content bundle; ends when all have answered.</summary>
     public static IEnumerator Load(Action<float>? reportProgress = null)
     {
@@ -37,9 +40,16 @@ public static class GameContent
             var listed = AssetBundleManager.GetAssetBundle(name, p => Report(progress, slot, p, reportProgress), bundle =>
             {
                 pending--;
-                if (bundle != null)
+                if (state.Value.Late && state.Value.Mounted.Contains(name))
+                {
+                    // The start went on with another copy: this one is in the cache for the next start.
+                    Log.Info($"Content \"{name}\" {bundle?.Hash.Hex[..12] ?? "(none)"} arrived after the start; it is used from the next start on.");
+                    AssetBundleManager.UnloadAssetBundle(name);
+                }
+                else if (bundle != null)
                 {
                     bundle.Mount();
+                    state.Value.Mounted.Add(name);
                     Log.Info($"Content \"{name}\" {bundle.Hash.Hex[..12]} mounted.");
                 }
                 else
@@ -56,6 +66,37 @@ public static class GameContent
         while (pending > 0)
         {
             yield return null;
+        }
+
+        ContentArt.RefreshAll();
+    }
+
+    /// <summary>
+    /// The start stops waiting for <see cref="Load"/>: every content bundle not mounted yet is
+    /// mounted from its shipped copy now, and what is still downloading finishes into the cache
+    /// without replacing it.
+    /// </summary>
+    public static void GoOnWithShippedCopies()
+    {
+        var (mounted, _) = state.Value;
+        state.Value = (mounted, true);
+        foreach (var name in Bundles)
+        {
+            if (mounted.Contains(name))
+            {
+                continue;
+            }
+
+            var shipped = AssetBundleLoader.LoadFileFromLocal(name);
+            if (shipped == null)
+            {
+                Log.Error($"Content \"{name}\" could not be loaded; its pictures stay empty.");
+                continue;
+            }
+
+            shipped.Mount();
+            mounted.Add(name);
+            Log.Info($"Content \"{name}\" {shipped.Hash.Hex[..12]} mounted from the shipped copy; the download goes on for the next start.");
         }
 
         ContentArt.RefreshAll();

@@ -110,8 +110,17 @@ public sealed class FirstLoadGame : Component
         var content = StaticRoutine.instance.StartTask(GameContent.Load());
         if (!content.IsDone)
         {
+            // A bounded wait on the world's clock, however slowly a server trickles its bytes.
+            var time = BundleSettings.Current.Time;
+            var waitUntil = time.GetUtcNow() + BundleSettings.Current.StartWait;
             Loading.Instance.ShowLoading(LocalizingStringManager.GetLangValue(LOADING_CONTENT));
-            yield return content;
+            yield return new WaitUntil(() => content.IsDone || time.GetUtcNow() >= waitUntil);
+            if (!content.IsDone)
+            {
+                Log.Warn($"Content: still downloading after {BundleSettings.Current.StartWait.TotalSeconds:0.#} s; the game starts with the copies it has.");
+                GameContent.GoOnWithShippedCopies();
+            }
+
             Loading.Instance.HideLoading();
         }
 

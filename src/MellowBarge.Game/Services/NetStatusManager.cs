@@ -16,6 +16,9 @@ public sealed class NetStatusManager : MonoSingleton<NetStatusManager>
 
     public NetStatus CurrentNetStatus => reachabilityVerifier != null ? reachabilityVerifier.Status : NetStatus.Offline;
 
+    /// <summary>Whether the network is checked at all: a verifier with a check address.</summary>
+    public bool Checks => reachabilityVerifier != null && reachabilityVerifier.Checks;
+
     public void AddOnNetworkStateChangeFunction(Action<NetStatus> callback)
     {
         if (reachabilityVerifier != null)

@@ -48,6 +48,9 @@ public sealed class ReachabilityVerifier : Component, IDisposable
     /// <summary>True once the first check has a verdict, or at once when there is nothing to check; the bundle manifest waits for it.</summary>
     public bool HasAnswered { get; private set; }
 
+    /// <summary>Whether a check address is set (from the first frame on); without one nothing is ever checked.</summary>
+    public bool Checks => !string.IsNullOrWhiteSpace(checkUrl ?? StoredSettings.GetText(CHECK_URL_KEY, string.Empty));
+
     protected override void OnFirstFrame()
     {
         checkUrl ??= StoredSettings.GetText(CHECK_URL_KEY, string.Empty);

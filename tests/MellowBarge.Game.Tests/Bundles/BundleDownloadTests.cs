@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Bundles;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MellowBarge.Game.Tests.Bundles;
 
@@ -69,6 +70,11 @@ public sealed class BundleDownloadTests : IDisposable
         File.WriteAllBytes(oldFile, old);
         using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal) ? Failing(mode) : null));
         world.UseServer(server.BaseUrl);
+        if (mode.StartsWith("stall", StringComparison.Ordinal))
+        {
+            // The stall is the subject: a short limit, which a slow answer would also end in the same fallback.
+            world.Settings.StallTimeout = TimeSpan.FromSeconds(0.5);
+        }
 
         world.Init();
         var bundle = world.Fetch("characters");
@@ -124,7 +130,7 @@ public sealed class BundleDownloadTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (waiting())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30));
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(180));
             host.Step();
             Thread.Sleep(2);
         }
@@ -143,18 +149,59 @@ public sealed class BundleDownloadTests : IDisposable
     }
 
     [Fact]
-    public void ADownloadStuckAtItsFirstByteIsAbortedOnlyAfterEightSecondsByDefault()
+    public void ADownloadStuckAtItsFirstByteIsAbortedAfterEightSecondsOfTheWorldsTimeByDefault()
     {
+        var time = new FakeTimeProvider();
+        world.Settings.Time = time;
         world.Settings.StallTimeout = BundleDownload.DefaultStallTimeout;
         using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal) ? LoopbackReply.Quiet() : null));
         world.UseServer(server.BaseUrl);
         world.Init();
+        var answered = false;
+        AssetBundle? bundle = null;
+        AssetBundleManager.GetAssetBundle("characters", null, b => (bundle, answered) = (b, true));
+        world.StepWhile(() => !server.Requests.Any(p => p.EndsWith("/characters", StringComparison.Ordinal)));
 
-        var clock = Stopwatch.StartNew();
-        var bundle = world.Fetch("characters");
+        time.Advance(TimeSpan.FromSeconds(7.9));
+        world.Host.RunFrames(30);
+        Assert.False(answered);
 
-        Assert.InRange(clock.Elapsed.TotalSeconds, 8.0, 20.0);
+        time.Advance(TimeSpan.FromSeconds(0.2));
+        world.StepWhile(() => !answered);
         Assert.Equal("v1 art", BundleWorld.TextOf(bundle, "characters"));
+        Assert.Contains(log.Warnings, l => l.Contains("no data for 8 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EachPieceOfABodyGivesTheDownloadAnotherFullStallLimit()
+    {
+        var time = new FakeTimeProvider();
+        world.Settings.Time = time;
+        world.Settings.StallTimeout = TimeSpan.FromSeconds(8);
+        using var pacer = new SemaphoreSlim(0);
+        var body = NewContent["characters"];
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal)
+            ? new LoopbackReply { Body = body, Pacer = pacer, PieceBytes = (body.Length / 3) + 1 }
+            : null));
+        world.UseServer(server.BaseUrl);
+        world.Init();
+        var answered = false;
+        var progress = 0f;
+        AssetBundle? bundle = null;
+        AssetBundleManager.GetAssetBundle("characters", p => progress = p, b => (bundle, answered) = (b, true));
+
+        // Three pieces 6 s apart: 12 s in all, never 8 s without a byte.
+        var pieceBytes = (body.Length / 3) + 1;
+        for (var piece = 1; piece < 3; piece++)
+        {
+            var got = (float)(piece * pieceBytes) / body.Length;
+            world.StepWhile(() => !answered && progress < got - 1e-4f);
+            time.Advance(TimeSpan.FromSeconds(6));
+            pacer.Release();
+        }
+
+        world.StepWhile(() => !answered);
+        Assert.Equal("v2 art", BundleWorld.TextOf(bundle, "characters"));
     }
 
     [Fact]
@@ -168,7 +215,7 @@ public sealed class BundleDownloadTests : IDisposable
             using var download = new BundleDownload(new Uri(server.BaseUrl + BundleWorld.ServerFolder + "characters"), folder.FullName);
             download.Send();
             var clock = Stopwatch.StartNew();
-            while (!download.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30))
+            while (!download.IsDone && clock.Elapsed < TimeSpan.FromSeconds(180))
             {
                 Thread.Sleep(10);
             }

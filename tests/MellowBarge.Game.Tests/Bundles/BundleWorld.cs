@@ -27,8 +27,8 @@ internal sealed class BundleWorld : IDisposable
         {
             AppFolder = AppFolder,
             CacheFolder = CacheFolder,
-            // Short enough that the stall cases stay quick, long enough for a loaded machine running every test at once.
-            StallTimeout = TimeSpan.FromSeconds(5),
+            // Far beyond any loaded machine's pace: the cases about stalls set their own.
+            StallTimeout = TimeSpan.FromMinutes(2),
             NetworkVerified = () => Verified,
             NetworkPending = static () => false,
         };
@@ -113,7 +113,7 @@ internal sealed class BundleWorld : IDisposable
         return result;
     }
 
-    public void StepWhile(Func<bool> waiting, double seconds = 30)
+    public void StepWhile(Func<bool> waiting, double seconds = 180)
     {
         var clock = Stopwatch.StartNew();
         while (waiting())

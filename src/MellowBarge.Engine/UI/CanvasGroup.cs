@@ -30,11 +30,9 @@ public sealed class CanvasGroup : Component
 
     // Bumped when a parent link changes or a group is added or destroyed: the groups above an
     // element found since then are still the ones above it.
-    private static int pathVersion;
+    internal static int PathVersion => Volatile.Read(ref UIVersions.Current.paths);
 
-    internal static int PathVersion => Volatile.Read(ref pathVersion);
-
-    internal static void PathsChanged() => Interlocked.Increment(ref pathVersion);
+    internal static void PathsChanged() => Interlocked.Increment(ref UIVersions.Current.paths);
 
     /// <summary>Whether groups at and above <paramref name="t"/> allow interaction.</summary>
     public static bool AllowsInteraction(Transform t)

@@ -8,12 +8,6 @@ namespace MellowBarge.Engine;
 /// </summary>
 internal sealed class UILayout
 {
-    // Bumped by every change that can alter what a pass places: a rectangle's shape or parent, a
-    // moved child of a group, objects and components turned on or off, added or destroyed, group
-    // and scaler settings, child order (each only where a group or canvas is concerned). Shared by
-    // all runs: another run's change only costs a pass.
-    private static int inputsVersion;
-
     private readonly EngineRuntime runtime;
     private readonly List<UIRect> resized = new();
     private int settledAt = -1;
@@ -22,7 +16,12 @@ internal sealed class UILayout
 
     public UILayout(EngineRuntime runtime) => this.runtime = runtime;
 
-    internal static void InputsChanged() => Interlocked.Increment(ref inputsVersion);
+    // Bumped by every change that can alter what a pass places: a rectangle's shape or parent, a
+    // moved child of a group, objects and components turned on or off, added or destroyed, group
+    // and scaler settings, child order (each only where a group or canvas is concerned).
+    internal static void InputsChanged() => Interlocked.Increment(ref UIVersions.Current.inputs);
+
+    private int InputsVersion => Volatile.Read(ref runtime.UI.Versions.inputs);
 
     /// <summary>
     /// An object was turned on or off, resized, moved to another parent, added or taken away: a
@@ -88,7 +87,7 @@ internal sealed class UILayout
     public void RunIfChanged()
     {
         var screen = runtime.Screen;
-        if (settledAt != Volatile.Read(ref inputsVersion) || settledWidth != screen.Width || settledHeight != screen.Height)
+        if (settledAt != InputsVersion || settledWidth != screen.Width || settledHeight != screen.Height)
         {
             Run();
         }
@@ -96,7 +95,7 @@ internal sealed class UILayout
 
     public void Run()
     {
-        var start = Volatile.Read(ref inputsVersion);
+        var start = InputsVersion;
         var screen = runtime.Screen;
         settledWidth = screen.Width;
         settledHeight = screen.Height;
@@ -133,7 +132,7 @@ internal sealed class UILayout
         resized.Clear();
 
         // A pass that changed nothing has settled; one that moved things runs again next time.
-        settledAt = Volatile.Read(ref inputsVersion) == start ? start : -1;
+        settledAt = InputsVersion == start ? start : -1;
     }
 
     private void LayoutNode(SceneObject obj, RectF parentRect, bool hasParentRect, bool underCanvas)

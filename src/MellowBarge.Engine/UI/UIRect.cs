@@ -21,10 +21,6 @@ public class UIRect : Transform
     private Vector2 sizeDelta = new(100f, 100f);
     internal Vector2 notifiedSize = new(float.NaN);
 
-    // Bumped by every change that can resize a rectangle anywhere (anchors, pivot, size, a new
-    // parent); a rectangle worked out since then still holds. Moving sizes nothing, so
-    // positions read and written every frame reuse their parents' rectangles.
-    private static int shapeVersion;
     private RectF placedRect;
     private int placedAt = -1;
 
@@ -138,7 +134,10 @@ public class UIRect : Transform
         Touch();
     }
 
-    internal static void ShapeChanged() => Interlocked.Increment(ref shapeVersion);
+    // Bumped by every change that can resize a rectangle anywhere (anchors, pivot, size, a new
+    // parent); a rectangle worked out since then still holds. Moving sizes nothing, so
+    // positions read and written every frame reuse their parents' rectangles.
+    internal static void ShapeChanged() => Interlocked.Increment(ref UIVersions.Current.shapes);
 
     private void Reshaped()
     {
@@ -195,7 +194,7 @@ public class UIRect : Transform
     {
         get
         {
-            var version = Volatile.Read(ref shapeVersion);
+            var version = Volatile.Read(ref UIVersions.Current.shapes);
             if (placedAt != version)
             {
                 placedRect = ComputeRect(ParentRectAsPlaced);

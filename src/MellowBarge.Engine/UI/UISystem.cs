@@ -20,14 +20,14 @@ public sealed class UISystem
     private readonly FrameCapture captures;
     private readonly PointerDispatcher pointer;
     private readonly Action<InputEvent> dispatchPointer;
-    // How many runs have skipped a layout they have not caught up on: while none has, reading a
-    // placement costs no look at the current run.
-    private static int runsBehind;
 
     private bool collectedThisFrame;
     private bool drawnThisFrame;
     private float? contentScale;
     private bool layoutBehind;
+
+    /// <summary>This run's layout change counters.</summary>
+    internal UIVersions Versions { get; } = new();
 
     internal UISystem(EngineRuntime runtime)
     {
@@ -137,10 +137,9 @@ public sealed class UISystem
                 CaughtUp();
                 layout.Run();
             }
-            else if (!layoutBehind)
+            else
             {
                 layoutBehind = true;
-                Interlocked.Increment(ref runsBehind);
             }
 
             return;
@@ -183,7 +182,7 @@ public sealed class UISystem
     /// </summary>
     internal static void LayOutIfSkipped()
     {
-        if (Volatile.Read(ref runsBehind) != 0 && EngineRuntime.CurrentOrNull is { } run)
+        if (EngineRuntime.CurrentOrNull is { UI.layoutBehind: true } run)
         {
             run.UI.CatchUpLayout();
         }
@@ -198,14 +197,7 @@ public sealed class UISystem
         }
     }
 
-    private void CaughtUp()
-    {
-        if (layoutBehind)
-        {
-            layoutBehind = false;
-            Interlocked.Decrement(ref runsBehind);
-        }
-    }
+    private void CaughtUp() => layoutBehind = false;
 
     /// <summary>The run ends: it no longer counts as behind.</summary>
     internal void Detach() => CaughtUp();

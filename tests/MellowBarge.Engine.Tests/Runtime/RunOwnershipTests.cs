@@ -1,6 +1,6 @@
 namespace MellowBarge.Engine.Tests.Runtime;
 
-public sealed class RunWorkerTests
+public sealed class RunOwnershipTests
 {
     [Fact]
     public async Task ARunEndsOnlyAfterItsWorkersAndTakesItsScratchFolderWithIt()
@@ -39,5 +39,22 @@ public sealed class RunWorkerTests
         Assert.True(Directory.Exists(a.Runtime.ScratchFolder));
         Assert.NotEqual(a.Runtime.ScratchFolder, b.Runtime.ScratchFolder);
         Assert.Same(a.Runtime.ScratchFolder, a.Runtime.ScratchFolder);
+    }
+
+    [Fact]
+    public void ALayoutChangeInOneRunLeavesAnotherRunsCountersAlone()
+    {
+        using var a = new HeadlessHost();
+        var rect = SceneObject.CreateUI("a").GetComponent<UIRect>()!;
+        using var b = new HeadlessHost();
+        var before = (b.Runtime.UI.Versions.inputs, b.Runtime.UI.Versions.paths, b.Runtime.UI.Versions.shapes);
+        var aBefore = a.Runtime.UI.Versions.shapes;
+
+        a.Step();
+        rect.SizeDelta = new System.Numerics.Vector2(40, 40);
+        rect.Transform.SetParent(null);
+
+        Assert.Equal(before, (b.Runtime.UI.Versions.inputs, b.Runtime.UI.Versions.paths, b.Runtime.UI.Versions.shapes));
+        Assert.NotEqual(aBefore, a.Runtime.UI.Versions.shapes);
     }
 }

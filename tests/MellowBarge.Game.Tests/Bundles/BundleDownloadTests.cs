@@ -70,13 +70,13 @@ public sealed class BundleDownloadTests : IDisposable
         File.WriteAllBytes(oldFile, old);
         using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal) ? Failing(mode) : null));
         world.UseServer(server.BaseUrl);
+        world.Init();
         if (mode.StartsWith("stall", StringComparison.Ordinal))
         {
-            // The stall is the subject: a short limit, which a slow answer would also end in the same fallback.
+            // The bundle's stall is the subject: a short limit for it (not the manifest), which a slow answer would end in the same fallback.
             world.Settings.StallTimeout = TimeSpan.FromSeconds(0.5);
         }
 
-        world.Init();
         var bundle = world.Fetch("characters");
 
         Assert.Equal("v1 art", BundleWorld.TextOf(bundle, "characters"));

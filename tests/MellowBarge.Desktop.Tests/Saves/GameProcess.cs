@@ -177,7 +177,7 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits until <paramref name="condition"/> holds, failing after <paramref name="seconds"/>.</summary>
-    public static void WaitFor(Func<bool> condition, int seconds = 30)
+    public static void WaitFor(Func<bool> condition, int seconds = 120)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -122,8 +122,17 @@ public sealed class WindowPartsTests
     [Fact]
     public void PixelsThatFailOnAWorkerFailTheirReader()
     {
-        var read = WorkerPixels.Start(static () => throw new InvalidOperationException("no pixels"));
-        Thread.Sleep(50);
+        // The worker is at the pixels before the reader comes, and fails once it is waited on.
+        using var started = new ManualResetEventSlim();
+        using var fail = new ManualResetEventSlim();
+        var read = WorkerPixels.Start(() =>
+        {
+            started.Set();
+            fail.Wait();
+            throw new InvalidOperationException("no pixels");
+        });
+        Assert.True(started.Wait(TimeSpan.FromMinutes(2)));
+        fail.Set();
         Assert.Equal("no pixels", Assert.Throws<InvalidOperationException>(() => read()).Message);
         Assert.Equal([1, 2], WorkerPixels.Start(static () => [1, 2])());
     }

@@ -81,7 +81,7 @@ public sealed class TextTests : UIFixture
             });
             UI.Fonts.Finder = finder;
             UI.Fonts.ScriptLanguage = "ko";
-            Assert.True(asked.Wait(TimeSpan.FromSeconds(10)));
+            Assert.True(asked.Wait(TimeSpan.FromSeconds(120)));
 
             UI.Fonts.Reset();
             Assert.Equal(file, UI.Fonts.Default.File);

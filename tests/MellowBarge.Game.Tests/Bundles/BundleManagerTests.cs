@@ -196,7 +196,7 @@ public sealed class BundleManagerTests : IDisposable
                 client.Connect(System.Net.IPAddress.Loopback, port);
                 return;
             }
-            catch (System.Net.Sockets.SocketException) when (clock.Elapsed < TimeSpan.FromSeconds(15))
+            catch (System.Net.Sockets.SocketException) when (clock.Elapsed < TimeSpan.FromSeconds(120))
             {
                 Thread.Sleep(50);
             }

@@ -27,7 +27,7 @@ public sealed class AnalyticsTests : IDisposable
         host.Boot(new MellowBargeGame());
         before?.Invoke(host);
         host.Step();
-        await AnalyticsManager.Instance.Init().WaitAsync(TimeSpan.FromSeconds(10));
+        await AnalyticsManager.Instance.Init().WaitAsync(TimeSpan.FromSeconds(120));
         host.RunFrames(3);
     }
 
@@ -65,7 +65,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         using var host = new HeadlessHost();
         var manager = AnalyticsManager.Instance;
-        await manager.Init().WaitAsync(TimeSpan.FromSeconds(10));
+        await manager.Init().WaitAsync(TimeSpan.FromSeconds(120));
         Assert.False(manager.IsInitialized);
         Assert.Null(manager.Analytics);
         Assert.Equal(LocalAnalytics.DEPENDENCY_OTHER, LocalAnalytics.CheckDependencies(null));

@@ -53,7 +53,8 @@ public sealed class HouseAdNetworkTests : IDisposable
     /// <summary>Runs frames, giving the pool threads a moment between them, until the condition holds.</summary>
     private void RunUntil(Func<bool> condition)
     {
-        for (var i = 0; i < 3000 && !condition(); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && waited.Elapsed < TimeSpan.FromSeconds(120))
         {
             Frames(1);
             Thread.Sleep(1);

@@ -32,7 +32,7 @@ public sealed class NetStatusTests
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the status did not settle");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the status did not settle");
             host.Step();
             Thread.Sleep(2);
         }

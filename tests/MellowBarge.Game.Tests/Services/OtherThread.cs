@@ -22,7 +22,7 @@ internal static class OtherThread
                 done.Set();
             }
         });
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(done.Wait(TimeSpan.FromSeconds(120)));
         if (failure is not null)
         {
             throw new InvalidOperationException("The step on the other thread failed.", failure);

@@ -17,7 +17,9 @@ public static class AtomicFile
         var tmp = TempPath(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            // The temporary name is this writer's alone: an exclusive lock adds nothing, and on a
+            // shared device (a full-disk stand-in) it would refuse other processes' writers.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.Read, 4096, FileOptions.WriteThrough))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);

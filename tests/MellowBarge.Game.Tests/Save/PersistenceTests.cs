@@ -57,6 +57,23 @@ public sealed class PersistenceTests
         Assert.Equal(5, PlayerDataManager.GetStageData.stageList.Count);
     }
 
+    [Theory]
+    [InlineData("{\"stage\":2,\"level\":3}")]
+    [InlineData("{\"isOpen\":null,\"stage\":2,\"level\":3}")]
+    [InlineData("{\"isOpen\":\"yes\",\"stage\":2,\"level\":3}")]
+    public void AStageEntryWithoutATrueOrFalseOpenFlagIsClosed(string entry)
+    {
+        var stored = "{\"stage\":{\"stageList\":[{\"isOpen\":true,\"stage\":1}," + entry
+            + ",{\"isOpen\":true,\"stage\":3}],\"nowStage\":0}}";
+        using var run = new SaveRun(stored);
+
+        var stages = PlayerDataManager.GetStageData;
+        Assert.False(stages.IsOpenStage(2));
+        Assert.Equal(1, stages.nowStage);
+        Assert.Equal(3, stages.GetStage(2)!.level);
+        Assert.Contains("{\"isOpen\":false,\"stage\":2,", run.Stored, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void HugeAmountsSurviveARestartExactly()
     {

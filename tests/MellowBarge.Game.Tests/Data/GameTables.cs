@@ -88,9 +88,9 @@ internal sealed class GameTables : IDisposable
     }
 
     /// <summary>A headless run whose resources come from <paramref name="root"/>.</summary>
-    public static HeadlessHost Host(string root, AppInfo? app = null)
+    public static HeadlessHost Host(string root, AppInfo? app = null, IClock? clock = null)
     {
-        var host = new HeadlessHost(app);
+        var host = new HeadlessHost(app, clock: clock);
         host.Runtime.Resources.AddRoot(root);
         return host;
     }

@@ -136,6 +136,37 @@ public sealed class PersistenceTests
     }
 
     [Fact]
+    public void TwoUnreadableRecordsInTheSameSecondAreBothKeptAside()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mb-save-" + Guid.NewGuid().ToString("N"));
+        var clock = new ManualClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        try
+        {
+            using (new SaveRun("{not json", dataFolder: folder, clock: clock))
+            {
+            }
+
+            // The next start, in the same second, meets another unreadable record.
+            using var second = new SaveRun("[1,2,3]", dataFolder: folder, clock: clock);
+            var kept = second.Host.Runtime.Settings.TextKeys
+                .Where(k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal))
+                .Order(StringComparer.Ordinal)
+                .ToDictionary(k => k, k => StoredSettings.GetText(k));
+            Assert.Equal(
+                new Dictionary<string, string>
+                {
+                    ["playerData.unreadable.20260304-050607"] = "{not json",
+                    ["playerData.unreadable.20260304-050607-2"] = "[1,2,3]",
+                },
+                kept);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void UnreadableNumbersStartAtZeroAndTheRestIsKept()
     {
         using var log = new LogCapture();

@@ -13,10 +13,10 @@ internal sealed class SaveRun : IDisposable
 {
     private readonly GameTables tables;
 
-    public SaveRun(string? stored = null, IReadOnlyDictionary<string, string?>? replaceTables = null, string? dataFolder = null, bool load = true)
+    public SaveRun(string? stored = null, IReadOnlyDictionary<string, string?>? replaceTables = null, string? dataFolder = null, bool load = true, IClock? clock = null)
     {
         tables = GameTables.Write(replaceTables);
-        Host = GameTables.Host(tables.Root, dataFolder is null ? null : new AppInfo { DataFolder = dataFolder, SystemLanguage = SystemLanguage.English });
+        Host = GameTables.Host(tables.Root, dataFolder is null ? null : new AppInfo { DataFolder = dataFolder, SystemLanguage = SystemLanguage.English }, clock);
         SpecDataManager.Instance.SetSpecData();
         if (stored is not null)
         {

@@ -122,6 +122,28 @@ public sealed class TapTests : UIFixture
     }
 
     [Fact]
+    public void APressWhereAClipHidesAnElementGoesToWhatShowsThere()
+    {
+        Clickable(Root, "behind", new Vector2(800, 800));
+        var viewport = Box(Root, "viewport", new Vector2(400, 400));
+        viewport.AddComponent<ClipChildren>();
+
+        // A row half out of the viewport, as in a scrolled list: 150 to 350 up, 200 of it shown.
+        Clickable(viewport, "row", new Vector2(120, 200), new Vector2(-140, 250));
+
+        // A clip inside the clip, taller than the viewport: only the part both show takes taps.
+        var inner = Box(viewport, "inner", new Vector2(100, 600));
+        inner.AddComponent<ClipChildren>();
+        Clickable(inner, "deep", new Vector2(100, 600));
+
+        Tap(new Vector2(-140, 175));
+        Tap(new Vector2(-140, 300));
+        Tap(Vector2.Zero);
+        Tap(new Vector2(0, -250));
+        Assert.Equal(["row", "behind", "deep", "behind"], Clicked);
+    }
+
+    [Fact]
     public void ButtonsClickOnlyWhileInteractable()
     {
         var obj = Box(Root, "button", new Vector2(300, 120));

@@ -34,6 +34,29 @@ public sealed class SceneControlTests
     }
 
     [Fact]
+    public void TheFadeCoversTheOldSceneForItsRealTimeLengthAtAnyTimeScale()
+    {
+        var measured = new List<(int Cover, int Whole)>();
+        foreach (var scale in new[] { 1f, 5f })
+        {
+            using var run = new SceneRun(scale);
+            SceneRun.Manager.LoadSceneAsync(E_SCENE.B_InGame, LoadingType.Fade_Default, 0f, 0f);
+            var cover = 0;
+            while (!run.Events.Contains("activation B"))
+            {
+                Assert.True(++cover <= 600, "The new scene never took over.");
+                run.Host.Step();
+            }
+
+            measured.Add((cover, cover + run.RunChange()));
+        }
+
+        // The fade to black (0.3 s, 18 frames at 60 a second) ends before the new scene shows.
+        Assert.InRange(measured[0].Cover, 18, 24);
+        Assert.Equal(measured[0], measured[1]);
+    }
+
+    [Fact]
     public void TheBootDissolvesFromItsOwnFrameIntoTheGame()
     {
         using var host = new HeadlessHost();

@@ -1,5 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Scenes;
+using MellowBarge.Game.Screens;
+using MellowBarge.Game.UI;
 using MellowBarge.Testing;
 
 namespace MellowBarge.Game.Tests.Scenes;
@@ -105,6 +107,47 @@ public sealed class SceneControlTests
         {
             Assert.InRange(frames, 1, 8);
         }
+    }
+
+    [Fact]
+    public void TheSceneChangeButtonDissolvesAtOnceIntoItsSceneAndDoesNothingUntilGivenOne()
+    {
+        int direct;
+        using (var plain = new SceneRun())
+        {
+            direct = plain.Change(E_SCENE.B_InGame);
+        }
+
+        using var run = new SceneRun();
+        var canvas = SceneObject.CreateUI("Buttons");
+        canvas.AddComponent<Canvas>().SortingOrder = 900;
+        canvas.AddComponent<TapRaycaster>();
+        ChangeButton(canvas, "Unset", -300f);
+        ChangeButton(canvas, "ToGame", 300f).targetScene = E_SCENE.B_InGame;
+        run.Host.Step();
+        run.Events.Clear();
+
+        // A button nobody gave a scene changes nothing.
+        Input.SimulateTap(new System.Numerics.Vector2(240f, 960f));
+        run.Host.Step();
+        Assert.False(SceneRun.Manager.IsSceneChanging);
+        Assert.Empty(run.Events);
+
+        // No delay: the dissolve starts on the click's frame; no hold: the change is as long as one asked for directly.
+        Input.SimulateTap(new System.Numerics.Vector2(840f, 960f));
+        run.Host.Step();
+        Assert.Equal(["hide A", "Dissolve start"], run.Events);
+        var frames = 1 + run.RunChange();
+        Assert.Equal(["hide A", "Dissolve start", "activation B", "show B", "Dissolve end", "complete B"], run.Events);
+        Assert.Equal(direct, frames);
+    }
+
+    private static ButtonChangeScene ChangeButton(SceneObject canvas, string name, float x)
+    {
+        var obj = Ui.Box(canvas, name, x, 0f, 200f, 200f);
+        obj.AddComponent<Image>();
+        obj.AddComponent<Button>();
+        return obj.AddComponent<ButtonChangeScene>();
     }
 
     [Fact]

@@ -14,6 +14,10 @@ public sealed class AnalyticsTests : IDisposable
         {
             Directory.Delete(dir, recursive: true);
         }
+        else
+        {
+            File.Delete(dir);
+        }
     }
 
     private string EventFile => Path.Combine(dir, LocalAnalytics.FILE_NAME);
@@ -69,6 +73,28 @@ public sealed class AnalyticsTests : IDisposable
         Assert.False(manager.IsInitialized);
         Assert.Null(manager.Analytics);
         Assert.Equal(LocalAnalytics.DEPENDENCY_OTHER, LocalAnalytics.CheckDependencies(null));
+    }
+
+    [Fact]
+    public async Task WhenTheCheckFindsNoFolderForTheEventsAnalyticsNeverStartsAndWritesNothing()
+    {
+        Directory.CreateDirectory(dir);
+        using var host = new HeadlessHost(new AppInfo { DataFolder = dir, SystemLanguage = SystemLanguage.English });
+        _ = host.Runtime.App.DeviceId;
+
+        // The folder is gone by the time the check runs: a file stands where it was.
+        Directory.Delete(dir, recursive: true);
+        File.WriteAllText(dir, "not a folder");
+        Assert.NotEqual(LocalAnalytics.DEPENDENCY_AVAILABLE, LocalAnalytics.CheckDependencies(dir));
+        var manager = AnalyticsManager.Instance;
+        await manager.Init().WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(manager.IsInitialized);
+
+        // Not even once the folder is back: collection was never turned on.
+        File.Delete(dir);
+        Directory.CreateDirectory(dir);
+        manager.Analytics!.LogEvent("later");
+        Assert.False(File.Exists(EventFile));
     }
 
     [Fact]

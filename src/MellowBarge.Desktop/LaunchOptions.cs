@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>The advert provider for this run; null leaves it to the stored setting (default off).</summary>
     public AdProvider? Adverts { get; init; }
 
+    /// <summary>False skips the pay for time away at this start (<c>--offline off</c>).</summary>
+    public bool OfflineEarnings { get; init; } = true;
+
     /// <summary>The player bot plays through the screen.</summary>
     public bool Autoplay { get; init; }
 

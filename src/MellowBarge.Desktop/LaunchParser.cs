@@ -22,6 +22,7 @@ public static class LaunchParser
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game by tapping its buttons." };
         var report = new Option<string?>("--report") { Description = "Write one line of progress per game minute to FILE.csv." };
         var adverts = new Option<string?>("--adverts") { Description = "Adverts for this run: off (rewards granted at once) or house (the game's own adverts)." };
+        var offline = new Option<string?>("--offline") { Description = "Pay for the time since the last save at this start: on (the default) or off." };
         var audioLog = new Option<string?>("--audio-log") { Description = "Write what the sound device is asked to play to FILE, one line per request." };
         var contentUrl = new Option<string?>("--content-url") { Description = "Download content bundles from URL for this run (https, or http to this machine); unset uses the shipped ones." };
         var exportSave = new Option<string?>("--export-save") { Description = "Write the saved game to FILE as plain JSON, then quit." };
@@ -32,7 +33,7 @@ public static class LaunchParser
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
             headless, frames, seconds, screenshot, dataDir, language, window, scene, adverts, autoplay, report, audioLog,
-            contentUrl, exportSave, importSave, restoreBackup, drawStats,
+            contentUrl, exportSave, importSave, restoreBackup, drawStats, offline,
         };
 
         bind = result =>
@@ -75,6 +76,20 @@ public static class LaunchParser
                     Adverts = AdSettings.TryParseProvider(advertsText, out var provider)
                         ? provider
                         : throw new FormatException($"--adverts must be off or house, not \"{advertsText}\"."),
+                };
+            }
+
+            var offlineText = result.GetValue(offline);
+            if (offlineText is not null)
+            {
+                options = options with
+                {
+                    OfflineEarnings = offlineText switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new FormatException($"--offline must be on or off, not \"{offlineText}\"."),
+                    },
                 };
             }
 

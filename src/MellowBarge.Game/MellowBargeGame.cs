@@ -29,6 +29,12 @@ public sealed class MellowBargeGame : IGame
     /// <summary>The content endpoint the command line named for this run; null leaves it to the stored setting.</summary>
     public string? ContentUrl { get; init; }
 
+    /// <summary>False skips the pay for time away at this start.</summary>
+    public bool OfflineEarnings { get; init; } = true;
+
+    /// <summary>The machine's clock when the run's calendar is not it (a headless run); null is the run's clock.</summary>
+    public IClock? WallClock { get; init; }
+
     public void Configure(EngineRuntime runtime)
     {
         if (runtime.App.Identifier.Length == 0)
@@ -41,7 +47,7 @@ public sealed class MellowBargeGame : IGame
         // Texts are Korean and English: the default font must show Hangul.
         runtime.UI.Fonts.ScriptLanguage = "ko";
         runtime.Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
-        runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts, ContentUrl));
+        runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts, ContentUrl, OfflineEarnings, WallClock));
         GameTemplates.Register(runtime.Resources);
         PopupTemplates.Register(runtime.Resources);
         InfoPopupTemplates.Register(runtime.Resources);
@@ -57,13 +63,15 @@ public sealed class MellowBargeGame : IGame
     /// The boot screen and the boot object with the network status; the object is kept alive so
     /// that entering this scene again neither boots twice nor starts a second verifier.
     /// </summary>
-    public static void BuildFirstLoadScene(Scene scene, AdProvider? adverts = null, string? contentUrl = null)
+    public static void BuildFirstLoadScene(Scene scene, AdProvider? adverts = null, string? contentUrl = null, bool offlineEarnings = true, IClock? wallClock = null)
     {
         BootScreen.Build(scene);
         var boot = new SceneObject("FirstLoadGame") { Tag = FirstLoadGame.FIRST_LOAD_TAG };
         var first = boot.AddComponent<FirstLoadGame>();
         first.adverts = adverts;
         first.contentUrl = contentUrl;
+        first.offlineEarnings = offlineEarnings;
+        first.wallClock = wallClock;
         boot.AddComponent<NetStatusManager>().reachabilityVerifier = boot.AddComponent<ReachabilityVerifier>();
         SceneObject.KeepAlive(boot);
         SoundTable.BuildPlayer();

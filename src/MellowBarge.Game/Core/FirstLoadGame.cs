@@ -1,5 +1,6 @@
 using System.Collections;
 using MellowBarge.Engine;
+using MellowBarge.Game.Away;
 using MellowBarge.Game.Bundles;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
@@ -30,6 +31,12 @@ public sealed class FirstLoadGame : Component
     /// <summary>The content endpoint for this run when the command line names one; otherwise the stored setting decides.</summary>
     public string? contentUrl;
 
+    /// <summary>False skips the pay for time away at this start.</summary>
+    public bool offlineEarnings = true;
+
+    /// <summary>The machine's clock when the run's calendar is not it; null is the run's clock.</summary>
+    public IClock? wallClock;
+
     private Task? unpackAhead;
 
     protected override void OnCreate()
@@ -41,6 +48,9 @@ public sealed class FirstLoadGame : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
+
+        AwayEarnings.Enabled = offlineEarnings;
+        WallClock.Clock = wallClock;
 
         // Read and warmed up on workers while the first frame is drawn, ready for the boot on the next.
         SpecDataManager.ReadAhead();

@@ -15,6 +15,12 @@ public static class GameSettings
     public const string SOUND_ON = "SoundOn";
     public const string LANGUAGE = "Language";
     public const string FRAME_RATE = "FrameRate";
+    public const string OFFLINE_CAP = "OfflineCapHours";
+
+    /// <summary>The longest time away paid at a start, in hours, as a player can choose it; 0 is off.</summary>
+    public static readonly int[] OfflineCaps = [0, 4, 12, 24];
+
+    public const int DEFAULT_OFFLINE_CAP = 12;
 
     /// <summary>The frame rates a player can choose; the first is the default.</summary>
     public static readonly int[] FrameRates = [60, 30];
@@ -30,6 +36,27 @@ public static class GameSettings
             var stored = StoredSettings.GetInt(FRAME_RATE, FrameRates[0]);
             return Array.IndexOf(FrameRates, stored) >= 0 ? stored : FrameRates[0];
         }
+    }
+
+    /// <summary>Hours of time away paid at most; a stored value that is not one of <see cref="OfflineCaps"/> is the default.</summary>
+    public static int OfflineCapHours
+    {
+        get
+        {
+            var stored = StoredSettings.GetInt(OFFLINE_CAP, DEFAULT_OFFLINE_CAP);
+            return Array.IndexOf(OfflineCaps, stored) >= 0 ? stored : DEFAULT_OFFLINE_CAP;
+        }
+    }
+
+    public static void SetOfflineCap(int hours)
+    {
+        if (Array.IndexOf(OfflineCaps, hours) < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(hours), hours, "Time away is paid for 0, 4, 12 or 24 hours.");
+        }
+
+        StoredSettings.SetInt(OFFLINE_CAP, hours);
+        StoredSettings.Flush();
     }
 
     /// <summary>The language chosen in the settings, or null when none was chosen.</summary>

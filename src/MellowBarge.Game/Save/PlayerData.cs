@@ -7,4 +7,5 @@ public sealed class PlayerData : StoredRecord
     public PlayerStageData stage = new();
     public PlayerLineData line = new();
     public PlayerLevelData level = new();
+    public PlayerStats stats = new();
 }

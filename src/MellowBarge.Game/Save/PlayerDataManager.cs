@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Away;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Data;
 
@@ -19,6 +20,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     private PlayerData? playerData;
     private PlayerLevelSeries? levelSeries;
+    private double playedFraction;
 
     // The listeners live on the instance, so a new run never calls into the screens of an old one.
     private readonly ChangeEvent<Money> coinChanged = new();
@@ -126,6 +128,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         }
 
         Instance.playerData = data;
+        AwayEarnings.Pending = AwayEarnings.Pay(data, Time.UtcNow);
         Save();
     }
 
@@ -140,14 +143,44 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         var data = Instance.playerData!;
         data.goods.Save();
         data.level.Save();
+        data.stats.Save();
+        var now = Time.UtcNow;
+        var wall = WallClock.UtcNow;
+        var saved = now < wall ? now : wall;
+        data.goods.saveTime = new SerializableDateTime(saved);
+
+        // A run whose calendar is ahead of the machine (headless) keeps no buff beyond one buff from the real now.
+        var buff = data.goods.buffTime;
+        var ready = data.goods.buffReadyTime;
+        if (now > wall)
+        {
+            var option = SpecUtil.GetOption;
+            data.goods.buffTime = Bound(buff, wall.AddSeconds(option.speedBuffDurationSec));
+            data.goods.buffReadyTime = Bound(ready, wall.AddSeconds(option.speedBuffDurationSec + option.speedBuffCooltimeSec));
+        }
+
         StoredSettings.SetText(PLAYER_DATA, PlayerDataText.Write(data));
+        data.goods.buffTime = buff;
+        data.goods.buffReadyTime = ready;
         StoredSettings.Flush();
+    }
+
+    private static SerializableDateTime? Bound(SerializableDateTime? moment, DateTime latest)
+        => moment is not null && moment.IsValid() && moment.ToDateTime() > latest ? new SerializableDateTime(latest) : moment;
+
+    /// <summary>Coins earned while the game was closed: exp as in play, counted apart in the statistics.</summary>
+    public static void AchieveAwayCoin(Money value)
+    {
+        GetLevel.AddExp(value);
+        Instance.SetCoin(Coin + value);
+        GetPlayerData.stats.coinsAway += value;
     }
 
     /// <summary>Earns coins; every coin earned also counts as exp.</summary>
     public static void AchieveCoin(Money value)
     {
         GetLevel.AddExp(value);
+        GetPlayerData.stats.coinsPlayed += value;
         Instance.SetCoin(Coin + value);
         Instance.coinEarned.Raise(value);
     }
@@ -201,6 +234,23 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     protected override void OnAppPause(bool paused) => Save();
 
     protected override void OnAppQuit() => Save();
+
+    // Whole seconds go to the record; the fraction waits here for the next frame.
+    protected override void OnFrame()
+    {
+        if (playerData is null)
+        {
+            return;
+        }
+
+        playedFraction += Time.UnscaledDelta;
+        if (playedFraction >= 1)
+        {
+            var whole = Math.Floor(playedFraction);
+            playerData.stats.playSeconds += (long)whole;
+            playedFraction -= whole;
+        }
+    }
 
     /// <summary>The player level series of the loaded options, built once per run.</summary>
     internal PlayerLevelSeries LevelSeries

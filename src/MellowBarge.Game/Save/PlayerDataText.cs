@@ -47,6 +47,7 @@ public static class PlayerDataText
         // Amounts are rebuilt from their texts here, so a bad amount counts as unreadable like any member.
         data.goods.ReadAmounts(unreadable);
         data.level.ReadExp(unreadable);
+        data.stats.ReadAmounts(unreadable);
         return new PlayerDataReadResult(data, isRecord, unreadable, clamped);
     }
 
@@ -76,6 +77,16 @@ public static class PlayerDataText
                 data.goods.buffTime = ReadMoment(buff);
             }
 
+            if (goods.TryGetObject("saveTime", out var saved))
+            {
+                data.goods.saveTime = ReadMoment(saved);
+            }
+
+            if (goods.TryGetObject("buffReadyTime", out var ready))
+            {
+                data.goods.buffReadyTime = ReadMoment(ready);
+            }
+
             data.goods.UnknownMembers = goods.Unknown();
         }
 
@@ -98,6 +109,17 @@ public static class PlayerDataText
             data.level.level = Clamp(level, "level", level.Whole("level") ?? 1, 1, limits.MaxPlayerLevel, "the highest player level", clamped);
             data.level.expStr = level.Text("expStr");
             data.level.UnknownMembers = level.Unknown();
+        }
+
+        if (root.TryGetObject("stats", out var stats))
+        {
+            data.stats.playSeconds = stats.Whole("playSeconds") ?? 0;
+            data.stats.awaySeconds = stats.Whole("awaySeconds") ?? 0;
+            data.stats.coinsPlayedStr = stats.Text("coinsPlayedStr");
+            data.stats.coinsAwayStr = stats.Text("coinsAwayStr");
+            data.stats.levelsBought = stats.Int("levelsBought") ?? 0;
+            data.stats.resets = stats.Int("resets") ?? 0;
+            data.stats.UnknownMembers = stats.Unknown();
         }
 
         data.UnknownMembers = root.Unknown();

@@ -16,6 +16,14 @@ public sealed class PlayerGoods : StoredRecord
     public string? storageStr;
     public SerializableDateTime? buffTime;
 
+    /// <summary>The moment (UTC) up to which time is accounted for: written with every save, read for the pay of time away.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public SerializableDateTime? saveTime;
+
+    /// <summary>The moment (UTC) the buff's cool-down ends; absent in older saves.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public SerializableDateTime? buffReadyTime;
+
     [JsonIgnore]
     public Money GetLineStorage
     {
@@ -42,6 +50,9 @@ public sealed class PlayerGoods : StoredRecord
             buffTime = null;
         }
 
+        saveTime = Valid(saveTime, "goods.saveTime", unreadable);
+        buffReadyTime = Valid(buffReadyTime, "goods.buffReadyTime", unreadable);
+
         coin = SaveNumbers.Read(coinStr, "goods.coinStr", unreadable);
         storage = SaveNumbers.Read(storageStr, "goods.storageStr", unreadable);
     }
@@ -54,6 +65,17 @@ public sealed class PlayerGoods : StoredRecord
             buffTime = SerializableDateTime.UtcNow();
             buffTime.AddSecond(-1);
         }
+    }
+
+    private static SerializableDateTime? Valid(SerializableDateTime? moment, string member, List<string>? unreadable)
+    {
+        if (moment is null || moment.IsValid())
+        {
+            return moment;
+        }
+
+        unreadable?.Add($"{member} {moment}");
+        return null;
     }
 
     public void Save()

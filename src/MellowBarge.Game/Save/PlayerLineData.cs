@@ -27,6 +27,7 @@ public sealed class PlayerLineData : StoredRecord
 
         PlayerDataManager.UseCoin(price);
         level++;
+        PlayerDataManager.GetPlayerData.stats.levelsBought++;
         PlayerDataManager.RaiseLineLevel(level);
         return true;
     }

@@ -95,6 +95,7 @@ public sealed class PlayerStageData : StoredRecord
 
         PlayerDataManager.UseCoin(price);
         entry.level++;
+        PlayerDataManager.GetPlayerData.stats.levelsBought++;
         PlayerDataManager.RaiseStageLevel(entry);
         PlayerDataManager.Save();
         return true;
@@ -102,7 +103,12 @@ public sealed class PlayerStageData : StoredRecord
 
     public void StageReset(int stage)
     {
-        GetStage(stage)?.ResetCell();
+        if (GetStage(stage) is { } entry)
+        {
+            entry.ResetCell();
+            PlayerDataManager.GetPlayerData.stats.resets++;
+        }
+
         PlayerDataManager.Save();
     }
 }

@@ -47,6 +47,7 @@ public sealed class FoodCollectionTests : IDisposable
     public void EveryStagesFoodIsShownFoundInColourWithItsNameOrLockedAsASilhouette()
     {
         var record = PlayerDataText.Write(PlayerDataManager.GetPlayerData);
+        var played = PlayerDataManager.GetPlayerData.stats.playSeconds;
         var dialog = OpenFromTheHeader();
 
         var open = new[] { 1, 2, 3, 5 };
@@ -89,6 +90,9 @@ public sealed class FoodCollectionTests : IDisposable
         LocalizingStringManager.Instance.SetLanguage(SystemLanguage.Korean);
         Assert.Equal("20개 중 4개 발견", dialog.foundTxt.Text);
         Assert.Equal("잠김", Card(dialog, 20).foodName!.Text);
+
+        // Only the time played goes on while the dialog is open.
+        PlayerDataManager.GetPlayerData.stats.playSeconds = played;
         Assert.Equal(record, PlayerDataText.Write(PlayerDataManager.GetPlayerData));
     }
 

@@ -35,11 +35,14 @@ public sealed class PersistenceTests
         PlayerDataManager.GetStageData.stageList.RemoveRange(2, 2);
         PlayerDataManager.Save();
 
-        const string expected = "{\"goods\":{\"coinStr\":\"42\",\"storageStr\":\"7\","
-            + "\"buffTime\":{\"year\":2024,\"month\":5,\"day\":3,\"hour\":7,\"minute\":5,\"second\":9}},"
+        var s = PlayerDataManager.GetGoods.saveTime!;
+        var expected = "{\"goods\":{\"coinStr\":\"42\",\"storageStr\":\"7\","
+            + "\"buffTime\":{\"year\":2024,\"month\":5,\"day\":3,\"hour\":7,\"minute\":5,\"second\":9},"
+            + $"\"saveTime\":{{\"year\":{s.year},\"month\":{s.month},\"day\":{s.day},\"hour\":{s.hour},\"minute\":{s.minute},\"second\":{s.second}}}}},"
             + "\"stage\":{\"stageList\":[{\"isOpen\":true,\"stage\":1,\"reset\":0,\"level\":1},"
             + "{\"isOpen\":false,\"stage\":2,\"reset\":0,\"level\":1}],\"nowStage\":1},"
-            + "\"line\":{\"level\":1},\"level\":{\"level\":1,\"expStr\":\"42\"}}";
+            + "\"line\":{\"level\":1},\"level\":{\"level\":1,\"expStr\":\"42\"},"
+            + "\"stats\":{\"playSeconds\":0,\"awaySeconds\":0,\"coinsPlayedStr\":\"42\",\"coinsAwayStr\":\"0\",\"levelsBought\":0,\"resets\":0}}";
         Assert.Equal(expected, run.Stored);
     }
 

@@ -34,8 +34,8 @@ public sealed class BuffTime : Component
     private FrameTask? buffTask;
     private FrameTask? cooltimeTask;
     private bool isScaled;
-    private double coolStart;
-    private float coolLength;
+    private DateTime coolEnd;
+    private double coolLength;
 
     /// <summary>True while a buff runs.</summary>
     public bool IsRunning => buffTask is { IsDone: false };
@@ -90,9 +90,7 @@ public sealed class BuffTime : Component
         }
 
         StopTask(cooltimeTask);
-        var end = SerializableDateTime.UtcNow();
-        end.AddSecond(Option.speedBuffDurationSec);
-        PlayerDataManager.GetGoods.buffTime = end;
+        SetEnd();
         StoredSettings.SetInt(FIRST_BUFF, 1);
         PlayerDataManager.Save();
         buffTask = StartTask(OnBuffTime());
@@ -114,9 +112,7 @@ public sealed class BuffTime : Component
         var full = TimeSpan.FromSeconds(Option.speedBuffDurationSec);
         if (remaining > full)
         {
-            var end = SerializableDateTime.UtcNow();
-            end.AddSecond(Option.speedBuffDurationSec);
-            PlayerDataManager.GetGoods.buffTime = end;
+            SetEnd();
             PlayerDataManager.Save();
         }
 
@@ -141,6 +137,17 @@ public sealed class BuffTime : Component
         ResetScale();
     }
 
+    /// <summary>A buff of the full duration from now; its cool-down ends the cool-down's length after it, on the same clock.</summary>
+    private static void SetEnd()
+    {
+        var end = SerializableDateTime.UtcNow();
+        end.AddSecond(Option.speedBuffDurationSec);
+        var ready = SerializableDateTime.UtcNow();
+        ready.AddSecond(Option.speedBuffDurationSec + Option.speedBuffCooltimeSec);
+        PlayerDataManager.GetGoods.buffTime = end;
+        PlayerDataManager.GetGoods.buffReadyTime = ready;
+    }
+
     /// <summary>Total minutes and seconds, fractions cut off: 90.5 s is 01:30, 65 minutes is 65:00.</summary>
     public static string FormatRemaining(TimeSpan remaining)
     {
@@ -157,22 +164,41 @@ public sealed class BuffTime : Component
         cooltimeTask = StartTask(CoCooltime());
     }
 
+    // The cool-down's end is stored and runs on the calendar, so a restart resumes it and time away counts.
     private IEnumerator CoCooltime()
     {
         var seconds = StoredSettings.GetInt(FIRST_BUFF) <= 0 ? FIRST_COOLTIME_SEC : Option.speedBuffCooltimeSec;
-        coolStart = EngineRuntime.Current.Time.GameClock;
+        var goods = PlayerDataManager.GetGoods;
+        var now = Time.UtcNow;
+        var stored = goods.buffReadyTime is { } ready && ready.IsValid() ? DateTime.SpecifyKind(ready.ToDateTime(), DateTimeKind.Utc) : (DateTime?)null;
+
+        // None stored (an older save) or more than a full cool-down ahead (a clock set back): a full one from now.
+        if (stored is not { } end || end - now > TimeSpan.FromSeconds(seconds))
+        {
+            end = now.AddSeconds(seconds);
+            goods.buffReadyTime = new SerializableDateTime(end);
+        }
+
+        coolEnd = end;
         coolLength = seconds;
         coolObj?.SetActive(true);
-        yield return new WaitSeconds(seconds);
+        while (Time.UtcNow < coolEnd)
+        {
+            yield return null;
+        }
+
         cooltimeTask = null;
         OnBuffBtn();
     }
 
+    /// <summary>Seconds left of the cool-down; 0 when it is not running.</summary>
+    public double CooltimeLeft => cooltimeTask is { IsDone: false } ? Math.Max(0, (coolEnd - Time.UtcNow).TotalSeconds) : 0;
+
     protected override void OnFrame()
     {
-        if (cooltimeTask is { IsDone: false } && coolImg != null && coolLength > 0f)
+        if (cooltimeTask is { IsDone: false } && coolImg != null && coolLength > 0)
         {
-            coolImg.FillAmount = Math.Clamp((float)((EngineRuntime.Current.Time.GameClock - coolStart) / coolLength), 0f, 1f);
+            coolImg.FillAmount = Math.Clamp((float)(1 - ((coolEnd - Time.UtcNow).TotalSeconds / coolLength)), 0f, 1f);
         }
     }
 

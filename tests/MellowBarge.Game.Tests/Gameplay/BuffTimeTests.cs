@@ -35,12 +35,23 @@ public sealed class BuffTimeTests : IDisposable
         game = new GameFixture(folder, clock: clock);
     }
 
-    /// <summary>Runs a cool-down of <paramref name="seconds"/> game seconds: not ready just before its end, ready just after.</summary>
+    /// <summary>Runs <paramref name="seconds"/> with the calendar moving along with the frames, as in a window.</summary>
+    private void Play(double seconds)
+    {
+        var step = TimeSpan.FromSeconds(game.Host.FrameTime);
+        for (var played = 0.0; played < seconds - 1e-6; played += game.Host.FrameTime)
+        {
+            clock.Advance(step);
+            game.Host.Step();
+        }
+    }
+
+    /// <summary>Runs a cool-down of <paramref name="seconds"/>: not ready just before its end, ready just after.</summary>
     private void CoolsDownFor(double seconds)
     {
-        game.Host.RunGameSeconds(seconds - 0.5);
+        Play(seconds - 0.5);
         Assert.False(Buff.IsReady);
-        game.Host.RunGameSeconds(0.6);
+        Play(0.6);
         Assert.True(Buff.IsReady);
     }
 
@@ -56,12 +67,14 @@ public sealed class BuffTimeTests : IDisposable
         game.LoadGameScreen();
         Assert.False(Buff.buffBtn!.Interactable);
         Assert.False(Buff.buffObj!.ActiveSelf);
-        game.Host.RunGameSeconds(30);
+        Play(30);
         Assert.InRange(Buff.coolImg!.FillAmount, 0.45f, 0.55f);
         CoolsDownFor(30);
         Assert.True(Buff.buffObj.ActiveSelf);
         Assert.False(Buff.coolObj!.ActiveSelf);
 
+        // Stored moments keep whole seconds: the press comes on one.
+        clock.UtcNow = Noon.AddSeconds(61);
         Buff.buffBtn.Click();
         game.Host.Step();
         Assert.True(Buff.IsRunning);
@@ -94,7 +107,7 @@ public sealed class BuffTimeTests : IDisposable
         Assert.False(Buff.IsRunning);
         Assert.Equal(1f, Time.Scale);
 
-        game.Host.RunGameSeconds(61);
+        Play(61);
         Input.SimulateKeyPress(Key.A);
         game.Host.Step();
         Assert.True(Buff.IsRunning);
@@ -171,13 +184,14 @@ public sealed class BuffTimeTests : IDisposable
     public void StartingTheBuffSavesItsEndAtOnce()
     {
         game.LoadGameScreen();
-        game.Host.RunGameSeconds(GameFixture.Option.speedBuffCooltimeSec + 0.5);
+        Play(BuffTime.FIRST_COOLTIME_SEC + 0.5);
+        clock.UtcNow = Noon.AddSeconds(BuffTime.FIRST_COOLTIME_SEC + 1);
         Buff.buffBtn!.Click();
         game.Host.Step();
         Assert.True(Buff.IsRunning);
 
         // Stored before any pause or quit could write it: a crash now keeps the buff.
-        var end = Noon.AddSeconds(Duration);
+        var end = Noon.AddSeconds(BuffTime.FIRST_COOLTIME_SEC + 1 + Duration);
         var stored = StoredSettings.GetText(PlayerDataManager.PLAYER_DATA);
         Assert.Contains($"\"buffTime\":{{\"year\":{end.Year},\"month\":{end.Month},\"day\":{end.Day},\"hour\":{end.Hour},\"minute\":{end.Minute},\"second\":{end.Second}}}", stored, StringComparison.Ordinal);
     }

@@ -171,9 +171,12 @@ public sealed class RewardDialogTests : IDisposable
         var network = new ScriptedAdNetwork { Ready = true };
         AdNetworkManager.Start(network);
         StoredSettings.SetInt(BuffTime.FIRST_BUFF, 1);
+
+        // The last cool-down ended while the game was closed.
+        PlayerDataManager.GetGoods.buffReadyTime = new SerializableDateTime(DateTime.UtcNow.AddMinutes(-1));
         f.Game.LoadGameScreen();
         var buff = f.Game.Main.buff!;
-        f.Host.RunGameSeconds(Option.speedBuffCooltimeSec + 0.5);
+        f.Host.Step();
         Assert.True(buff.IsReady);
 
         f.Click(buff.buffBtn!.SceneObject.Rect!);

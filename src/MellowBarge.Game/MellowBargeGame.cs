@@ -51,6 +51,7 @@ public sealed class MellowBargeGame : IGame
         GameTemplates.Register(runtime.Resources);
         PopupTemplates.Register(runtime.Resources);
         InfoPopupTemplates.Register(runtime.Resources);
+        AwayPopupTemplates.Register(runtime.Resources);
         EffectLayer.Register(runtime.Resources);
         GameRegistries.Register(runtime.Resources);
         HouseAdTemplates.Register(runtime.Resources);

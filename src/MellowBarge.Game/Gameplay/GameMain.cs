@@ -1,11 +1,14 @@
 using System.Collections;
 using MellowBarge.Engine;
+using MellowBarge.Game.Away;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Objects;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Services;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
 
@@ -61,6 +64,19 @@ public sealed class GameMain : MonoSingleton<GameMain>
         PlayerDataManager.openStageEvent += OpenStage;
         CheckTutorial();
         AdNetworkManager.Instance.ShowBannerAd();
+        ShowAwayPayment();
+    }
+
+    /// <summary>Shows once what the start paid for the time away; the pay itself is already saved.</summary>
+    public static void ShowAwayPayment()
+    {
+        if (AwayEarnings.Pending is not { } paid)
+        {
+            return;
+        }
+
+        AwayEarnings.Pending = null;
+        PopupManager.Open<PopupAway>(E_Popup.PopupAway)?.SetPayment(paid);
     }
 
     protected override void OnDestroyed() => PlayerDataManager.openStageEvent -= OpenStage;

@@ -17,6 +17,7 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
     public const string ON_KEY = "on";
     public const string OFF_KEY = "off";
     public const string SAVE_IN_MEMORY_KEY = "save_in_memory";
+    public const string HOURS_KEY = "hours_short";
 
     public Button? musicBtn;
     public Label? musicTxt;
@@ -30,6 +31,9 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
 
     /// <summary>One button per frame rate, in the order of <see cref="GameSettings.FrameRates"/>.</summary>
     public Button?[] frameRateBtns = [];
+    /// <summary>One button per cap of the pay for time away, in the order of <see cref="GameSettings.OfflineCaps"/>.</summary>
+    public Button?[] offlineCapBtns = [];
+    public Label?[] offlineCapTxts = [];
     public Label? saveTxt;
     public Button? closeBtn;
 
@@ -51,7 +55,19 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
             frameRateBtns[i]?.AddClickAction(() => OnClickFrameRate(fps));
         }
 
+        for (var i = 0; i < offlineCapBtns.Length; i++)
+        {
+            var hours = GameSettings.OfflineCaps[i];
+            offlineCapBtns[i]?.AddClickAction(() => OnClickOfflineCap(hours));
+        }
+
         closeBtn?.AddClickAction(OnPopupClose);
+    }
+
+    public void OnClickOfflineCap(int hours)
+    {
+        GameSettings.SetOfflineCap(hours);
+        Refresh();
     }
 
     public override void OnPopupOpen() => Refresh();
@@ -110,6 +126,20 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         for (var i = 0; i < frameRateBtns.Length; i++)
         {
             ShowSwitch(frameRateBtns[i], null, GameSettings.FrameRates[i] == GameSettings.FrameRate);
+        }
+
+        for (var i = 0; i < offlineCapBtns.Length; i++)
+        {
+            ShowSwitch(offlineCapBtns[i], null, GameSettings.OfflineCaps[i] == GameSettings.OfflineCapHours);
+        }
+
+        for (var i = 0; i < offlineCapTxts.Length; i++)
+        {
+            if (offlineCapTxts[i] is { } caption)
+            {
+                var hours = GameSettings.OfflineCaps[i];
+                LocalizingStringManager.Instance.SetTextString(caption, hours == 0 ? LocalizingStringManager.GetLangValue(OFF_KEY) : LocalizingStringManager.GetLangValueParam(HOURS_KEY, hours));
+            }
         }
 
         if (saveTxt != null)

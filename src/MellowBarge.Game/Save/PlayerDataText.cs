@@ -117,8 +117,6 @@ public static class PlayerDataText
             data.stats.awaySeconds = stats.Whole("awaySeconds") ?? 0;
             data.stats.coinsPlayedStr = stats.Text("coinsPlayedStr");
             data.stats.coinsAwayStr = stats.Text("coinsAwayStr");
-            data.stats.levelsBought = stats.Int("levelsBought") ?? 0;
-            data.stats.resets = stats.Int("resets") ?? 0;
             data.stats.UnknownMembers = stats.Unknown();
         }
 

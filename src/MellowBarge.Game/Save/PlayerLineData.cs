@@ -27,7 +27,6 @@ public sealed class PlayerLineData : StoredRecord
 
         PlayerDataManager.UseCoin(price);
         level++;
-        PlayerDataManager.GetPlayerData.stats.levelsBought++;
         PlayerDataManager.RaiseLineLevel(level);
         return true;
     }

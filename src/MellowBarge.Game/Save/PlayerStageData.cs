@@ -95,7 +95,6 @@ public sealed class PlayerStageData : StoredRecord
 
         PlayerDataManager.UseCoin(price);
         entry.level++;
-        PlayerDataManager.GetPlayerData.stats.levelsBought++;
         PlayerDataManager.RaiseStageLevel(entry);
         PlayerDataManager.Save();
         return true;
@@ -103,12 +102,7 @@ public sealed class PlayerStageData : StoredRecord
 
     public void StageReset(int stage)
     {
-        if (GetStage(stage) is { } entry)
-        {
-            entry.ResetCell();
-            PlayerDataManager.GetPlayerData.stats.resets++;
-        }
-
+        GetStage(stage)?.ResetCell();
         PlayerDataManager.Save();
     }
 }

@@ -3,7 +3,10 @@ using MellowBarge.Game.Data;
 
 namespace MellowBarge.Game.Save;
 
-/// <summary>The figures of the statistics page that cannot be worked out from the rest of the record.</summary>
+/// <summary>
+/// The figures of the statistics page that cannot be worked out from the rest of the record: time
+/// played, time away paid and the coins earned in play and away.
+/// </summary>
 public sealed class PlayerStats : StoredRecord
 {
     /// <summary>Whole real seconds the game has run.</summary>
@@ -14,8 +17,6 @@ public sealed class PlayerStats : StoredRecord
 
     public string? coinsPlayedStr;
     public string? coinsAwayStr;
-    public int levelsBought;
-    public int resets;
 
     [JsonIgnore]
     public Money coinsPlayed;
@@ -29,8 +30,6 @@ public sealed class PlayerStats : StoredRecord
         coinsAway = SaveNumbers.Read(coinsAwayStr, "stats.coinsAwayStr", unreadable);
         playSeconds = Math.Max(0, playSeconds);
         awaySeconds = Math.Max(0, awaySeconds);
-        levelsBought = Math.Max(0, levelsBought);
-        resets = Math.Max(0, resets);
     }
 
     public void Save()

@@ -14,6 +14,7 @@ public static class GameRegistries
         var popups = new PopupList { Name = nameof(PopupList) };
         PopupTemplates.Fill(popups, resources);
         InfoPopupTemplates.Fill(popups, resources);
+        AwayPopupTemplates.Fill(popups, resources);
         resources.AddAsset(popups);
 
         var music = new BGMList { Name = nameof(BGMList) };

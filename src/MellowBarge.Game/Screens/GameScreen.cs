@@ -231,6 +231,8 @@ public static class GameScreen
         settings.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupSettings;
         var foods = Ui.Button(header, "Foods", "UI/ButtonRoundPurple", 392f, -56f, 64f, 64f, "UI/IconBook");
         foods.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupFoodCollection;
+        var stats = Ui.Button(header, "Stats", "UI/ButtonRoundPurple", 316f, -56f, 64f, 64f, "UI/IconStats");
+        stats.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupStats;
 
         var display = header.AddComponent<PlayerLevelObject>();
         display.coinTxt = coins;

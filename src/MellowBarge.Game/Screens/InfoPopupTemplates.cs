@@ -138,29 +138,35 @@ public static class InfoPopupTemplates
 
     private static SceneObject BuildSettings()
     {
-        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 1200f);
+        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 1320f);
         title.SceneObject.AddComponent<LocalizingText>().key = "settings";
 
         var popup = root.AddComponent<PopupSettings>();
         popup.onSprite = Ui.Art("UI/ButtonGreen");
         popup.offSprite = Ui.Art("UI/ButtonGray");
-        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 390f, "UI/IconMusic", "music");
-        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 255f, "UI/IconSound", "sound");
+        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 450f, "UI/IconMusic", "music");
+        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 315f, "UI/IconSound", "sound");
 
-        var language = SettingRow(root, "Language", 120f, "UI/IconGlobe", "language");
+        var language = SettingRow(root, "Language", 180f, "UI/IconGlobe", "language");
         popup.englishBtn = NamedButton(language, "English", 90f, "English");
         popup.koreanBtn = NamedButton(language, "Korean", 280f, "한국어");
 
-        var rate = SettingRow(root, "Rate", -15f, "UI/IconStar", "rate", captionWidth: 380f);
+        var rate = SettingRow(root, "Rate", 45f, "UI/IconStar", "rate", captionWidth: 380f);
         popup.rateBtn = Ui.Button(rate, "Rate", "UI/ButtonOrange", 250f, 0f, 220f, 90f);
         Ui.Bold(popup.rateBtn.SceneObject, "Caption", 0f, 3f, 190f, 60f, 38f).SceneObject.AddComponent<LocalizingText>().key = "rate_now";
 
-        var frameRate = SettingRow(root, "FrameRate", -150f, "UI/IconClock", "frame_rate");
+        var frameRate = SettingRow(root, "FrameRate", -90f, "UI/IconClock", "frame_rate");
         popup.frameRateBtns = GameSettings.FrameRates
             .Select((fps, i) => (Button?)NamedButton(frameRate, "Fps" + fps, 90f + (190f * i), fps.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             .ToArray();
 
-        var save = Ui.Box(root, "Save", 0f, -375f, 780f, 230f);
+        // Off, 4 h, 12 h, 24 h: how much time away a start pays at most.
+        var away = SettingRow(root, "AwayPay", -225f, "UI/IconClock", "offline_cap");
+        var caps = GameSettings.OfflineCaps.Select((hours, i) => CapButton(away, hours, 17.5f + (105f * i))).ToArray();
+        popup.offlineCapBtns = caps.Select(c => (Button?)c.Button).ToArray();
+        popup.offlineCapTxts = caps.Select(c => (Label?)c.Caption).ToArray();
+
+        var save = Ui.Box(root, "Save", 0f, -450f, 780f, 230f);
         Ui.Image(save, "UI/DialogRow").Type = ImageType.Sliced;
         Ui.Picture(save, "Icon", "UI/IconFolder", -320f, 60f, 70f, 70f);
         Ui.Text(save, "Caption", -40f, 60f, 460f, 64f, 38f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = "save_place";
@@ -194,6 +200,15 @@ public static class InfoPopupTemplates
         var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 3f, 160f, 60f, 34f);
         caption.Text = text;
         return button;
+    }
+
+    private static (Button Button, Label Caption) CapButton(SceneObject row, int hours, float x)
+    {
+        var button = Ui.Button(row, "Cap" + hours, "UI/ButtonGray", x, 0f, 95f, 90f);
+        var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 3f, 85f, 60f, 30f);
+        caption.AutoShrink = true;
+        caption.MinFontSize = 20f;
+        return (button, caption);
     }
 
     private static SceneObject BuildFoodCollection()

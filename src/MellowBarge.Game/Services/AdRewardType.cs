@@ -7,4 +7,5 @@ public enum AdRewardType
     StageUnlock = 1,
     StageReset = 2,
     SpeedBuff = 3,
+    AwayEarnings = 4,
 }

@@ -15,4 +15,6 @@ public enum E_Popup
     PopupStageMaxLevel = 9,
     PopupSettings = 10,
     PopupFoodCollection = 11,
+    PopupAway = 12,
+    PopupStats = 13,
 }

@@ -42,7 +42,7 @@ public sealed class PersistenceTests
             + "\"stage\":{\"stageList\":[{\"isOpen\":true,\"stage\":1,\"reset\":0,\"level\":1},"
             + "{\"isOpen\":false,\"stage\":2,\"reset\":0,\"level\":1}],\"nowStage\":1},"
             + "\"line\":{\"level\":1},\"level\":{\"level\":1,\"expStr\":\"42\"},"
-            + "\"stats\":{\"playSeconds\":0,\"awaySeconds\":0,\"coinsPlayedStr\":\"42\",\"coinsAwayStr\":\"0\",\"levelsBought\":0,\"resets\":0}}";
+            + "\"stats\":{\"playSeconds\":0,\"awaySeconds\":0,\"coinsPlayedStr\":\"42\",\"coinsAwayStr\":\"0\"}}";
         Assert.Equal(expected, run.Stored);
     }
 

@@ -14,16 +14,18 @@ public sealed class LaunchParserTests
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.EndsWith("MellowBarge", o.DataDir, StringComparison.Ordinal);
         Assert.Null(o.Adverts);
+        Assert.True(o.OfflineEarnings);
     }
 
     [Fact]
     public void ReadsEveryOption()
     {
         var o = LaunchParser.Parse(
-            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280", "--adverts", "house", "--audio-log", "/tmp/a.log", "--content-url", "https://cdn.example.org/game"],
+            ["--frames", "600", "--seconds", "2.5", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--language", "ko", "--window", "720x1280", "--adverts", "house", "--audio-log", "/tmp/a.log", "--content-url", "https://cdn.example.org/game", "--offline", "off"],
             out var error,
             out _);
         Assert.Null(error);
+        Assert.False(o!.OfflineEarnings);
         Assert.Equal(600, o!.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("/tmp/a.png", o.Screenshot);
@@ -48,6 +50,7 @@ public sealed class LaunchParserTests
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--scene", "B_InGame")]
     [InlineData("--adverts", "video")]
+    [InlineData("--offline", "no")]
     [InlineData("--report", "r.txt")]
     [InlineData("--report", "/no-such-folder-for-mb/r.csv")]
     [InlineData("--report", "/tmp/.csv/")]

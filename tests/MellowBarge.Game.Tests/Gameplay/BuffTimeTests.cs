@@ -195,4 +195,26 @@ public sealed class BuffTimeTests : IDisposable
         var stored = StoredSettings.GetText(PlayerDataManager.PLAYER_DATA);
         Assert.Contains($"\"buffTime\":{{\"year\":{end.Year},\"month\":{end.Month},\"day\":{end.Day},\"hour\":{end.Hour},\"minute\":{end.Minute},\"second\":{end.Second}}}", stored, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ACoolDownResumesAfterARestartAndTimeAwayCountsTowardIt()
+    {
+        StoredSettings.SetInt(BuffTime.FIRST_BUFF, 1);
+        game.LoadGameScreen();
+        var cooltime = GameFixture.Option.speedBuffCooltimeSec;
+        Play(cooltime * 0.65);
+        Assert.InRange(Buff.coolImg!.FillAmount, 0.64f, 0.66f);
+
+        Restart();
+        game.LoadGameScreen();
+        Assert.InRange(Buff.coolImg!.FillAmount, 0.64f, 0.66f);
+        Play(cooltime * 0.1);
+
+        // Closed for longer than what is left: ready on the first frame.
+        game.Dispose();
+        clock.Advance(TimeSpan.FromSeconds(cooltime * 0.3));
+        game = new GameFixture(folder, clock: clock);
+        game.LoadGameScreen();
+        Assert.True(Buff.IsReady);
+    }
 }

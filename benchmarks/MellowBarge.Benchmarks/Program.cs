@@ -11,7 +11,8 @@ public static class Program
     /// bytes its frames allocate after the warm-up (1 frame unless given; a last word "cached" keeps
     /// cached layers as pictures, as the window does); "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
     /// "disk-full-run DIR" run the built game and check its saves; "record-run SAVE FRAMES SEED OUT"
-    /// plays a saved game with the bot and writes the record it ends with; anything else goes to
+    /// plays a saved game with the bot and writes the record it ends with; "away-check SAVE|fresh
+    /// SECONDS SEEDS" sets the pay for time away against the save played headless; anything else goes to
     /// BenchmarkDotNet (for example --filter '*').
     /// </summary>
     public static int Main(string[] args)
@@ -50,6 +51,12 @@ public static class Program
         if (args.Length > 4 && args[0] == "record-run")
         {
             return RecordRun.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), args[4]);
+        }
+
+        if (args.Length > 3 && args[0] == "away-check")
+        {
+            // away-check SAVE|fresh SECONDS SEEDS
+            return AwayCheck.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
         }
 
         if (args.Length > 1 && args[0] == "disk-full-run")

@@ -269,17 +269,35 @@ public static class AwayRun
             }
             else
             {
-                var u = (copy + 0.5) / copies;
-                state = ((index + copy) % 2) == 0 ? Delay : Come;
-                move = (float)Fraction(u + (index * 0.6180339887)) * StartSpread;
-                lerp = (float)Fraction(u + (index * 0.7548776662) + 0.5) * StartSpread;
+                // Every start spread evenly over all the cells of all copies: half walk in, half
+                // pause, each half's progress in even steps, dealt out across the stages.
+                var all = cells.Length * copies;
+                var j = (copy * cells.Length) + index;
+                var walking = (j % 2) == 0;
+                var group = walking ? (all + 1) / 2 : all / 2;
+                var rank = j / 2;
+                state = walking ? Come : Delay;
+                move = Step(rank, group, 0.618) * StartSpread;
+                lerp = Step(rank, group, 0.755) * StartSpread;
             }
 
             var moveSpeed = state == Come ? plan.CharacterSpeed * levelSpeed / CellDistance : 0f;
             return new Cell { State = state, MoveLerp = move, Lerp = lerp, MoveSpeed = moveSpeed };
         }
 
-        private static double Fraction(double x) => x - Math.Floor(x);
+        /// <summary>The <paramref name="rank"/>th of <paramref name="count"/> even steps in 0..1, in an order that jumps about by <paramref name="stride"/> of the range.</summary>
+        private static float Step(int rank, int count, double stride)
+        {
+            var jump = Math.Max(1, (int)(count * stride));
+            while (Gcd(jump, count) != 1)
+            {
+                jump++;
+            }
+
+            return (float)((((long)rank * jump % count) + 0.5) / count);
+        }
+
+        private static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 
         private void StepLine(float dt)
         {

@@ -88,7 +88,7 @@ public sealed class FirstLoadGame : Component
             step = "Loading the texts";
             LocalizingStringManager.Instance.InitLocalizing();
             step = "Loading the saved game";
-            PlayerDataManager.Load();
+            PlayerDataManager.Load(deferAway: true);
             AutoSave.Begin();
         }
         catch (Exception ex)
@@ -132,6 +132,13 @@ public sealed class FirstLoadGame : Component
             }
 
             Loading.Instance.HideLoading();
+        }
+
+        // Worked out before the game screen, which shows what it paid.
+        var catchUp = AwayEarnings.CatchUp(AwayEarnings.SliceTime, AwayEarnings.ProgressAfter);
+        while (catchUp.MoveNext())
+        {
+            yield return catchUp.Current;
         }
 
         RequestInGameScene();

@@ -105,7 +105,13 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     /// brought within them; either way the stored text is first kept aside under its own key and
     /// each change is logged.
     /// </summary>
-    public static void Load()
+    public static void Load() => Load(deferAway: false);
+
+    /// <summary>
+    /// As <see cref="Load()"/>; with <paramref name="deferAway"/> the pay for time away is only
+    /// begun (<see cref="AwayEarnings.Running"/>), for the boot to play over its frames.
+    /// </summary>
+    public static void Load(bool deferAway)
     {
         var text = StoredSettings.GetText(PLAYER_DATA, string.Empty);
         var read = PlayerDataText.Read(text);
@@ -128,7 +134,15 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         }
 
         Instance.playerData = data;
-        AwayEarnings.Pending = AwayEarnings.Pay(data, Time.UtcNow);
+        if (deferAway)
+        {
+            AwayEarnings.Running = AwayEarnings.Begin(data, Time.UtcNow);
+        }
+        else
+        {
+            AwayEarnings.Pending = AwayEarnings.Pay(data, Time.UtcNow);
+        }
+
         Save();
     }
 
@@ -147,7 +161,9 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         var now = Time.UtcNow;
         var wall = WallClock.UtcNow;
         var saved = now < wall ? now : wall;
-        data.goods.saveTime = new SerializableDateTime(saved);
+
+        // While the time away is being worked out, the stretch stays stored for the next start.
+        data.goods.saveTime = AwayEarnings.Running?.From ?? new SerializableDateTime(saved);
 
         // A run whose calendar is ahead of the machine (headless) keeps no buff beyond one buff from the real now.
         var buff = data.goods.buffTime;

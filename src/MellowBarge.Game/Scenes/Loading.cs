@@ -20,6 +20,9 @@ public sealed class Loading : MonoSingleton<Loading>
     /// <summary>Shows the message; optional.</summary>
     public Label? loadingText;
 
+    /// <summary>A bar for a wait that knows how far it is; shown only by <see cref="ShowProgress"/>. Optional.</summary>
+    public Slider? loadingGauge;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -27,6 +30,7 @@ public sealed class Loading : MonoSingleton<Loading>
         {
             loadingUI = SceneObject.Instantiate(template, Transform);
             loadingText = loadingUI.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+            loadingGauge = loadingUI.SceneObject.GetComponentInChildren<Slider>(includeInactive: true);
         }
     }
 
@@ -38,6 +42,24 @@ public sealed class Loading : MonoSingleton<Loading>
 
     /// <summary>Shows the overlay with <paramref name="msg"/> (empty for none); when it shows already only the text changes.</summary>
     public void ShowLoading(string msg)
+    {
+        loadingGauge?.SceneObject.SetActive(false);
+        Show(msg);
+    }
+
+    /// <summary>Shows the overlay with <paramref name="msg"/> and a bar filled to <paramref name="fraction"/> (0 to 1).</summary>
+    public void ShowProgress(string msg, float fraction)
+    {
+        if (loadingGauge != null)
+        {
+            loadingGauge.SceneObject.SetActive(true);
+            loadingGauge.Value = Math.Clamp(fraction, 0f, 1f);
+        }
+
+        Show(msg);
+    }
+
+    private void Show(string msg)
     {
         if (loadingText != null)
         {

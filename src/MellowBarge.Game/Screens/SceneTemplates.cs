@@ -88,7 +88,17 @@ public static class SceneTemplates
         var animator = spinner.SceneObject.AddComponent<Animator>();
         animator.States = spin;
         animator.UpdateMode = AnimatorUpdateMode.Unscaled;
-        Ui.Text(panel, "Message", 0f, -100f, 580f, 90f, 50f, Ui.Ink);
+        Ui.Text(panel, "Message", 0f, -75f, 580f, 70f, 40f, Ui.Ink);
+
+        // The bar of a wait that knows how far it is (the pay for time away); hidden otherwise.
+        var gauge = Ui.Box(panel, "Progress", 0f, -150f, 500f, 40f);
+        Ui.Image(gauge, "UI/GaugeFrame");
+        var fill = Ui.Fill(Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f), "Fill");
+        Ui.Image(fill, "UI/GaugeFill");
+        var slider = gauge.AddComponent<Slider>();
+        slider.FillRect = fill.Rect;
+        slider.Interactable = false;
+        gauge.SetActive(false);
         return root;
     }
 

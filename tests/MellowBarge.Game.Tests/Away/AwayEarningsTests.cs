@@ -2,6 +2,7 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Away;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Save;
+using MellowBarge.Game.Scenes;
 using MellowBarge.Game.Tests.Gameplay;
 using MellowBarge.Testing;
 
@@ -154,5 +155,34 @@ public sealed class AwayEarningsTests : IDisposable
 
         // The run itself keeps its own buff.
         Assert.Same(end, PlayerDataManager.GetGoods.buffTime);
+    }
+
+    [Fact]
+    public void ASlowCatchUpShowsAProgressBarAndKeepsTheStretchStoredUntilItPays()
+    {
+        var from = PlayerDataManager.GetGoods.saveTime!.ToString();
+        var coins = PlayerDataManager.Coin;
+        clock.Advance(TimeSpan.FromHours(8));
+        AwayEarnings.Running = AwayEarnings.Begin(PlayerDataManager.GetPlayerData, clock.UtcNow);
+        var task = StaticRoutine.instance.StartTask(AwayEarnings.CatchUp(TimeSpan.Zero, TimeSpan.Zero));
+        game.Host.Step();
+
+        var loading = Loading.Instance;
+        Assert.True(loading.IsLoading());
+        Assert.True(loading.loadingGauge!.SceneObject.ActiveSelf);
+        Assert.InRange(loading.loadingGauge.Value, 0.001f, 0.999f);
+        Assert.Equal("Counting your earnings…", loading.loadingText!.Text);
+
+        // A save made meanwhile (an autosave, a quit) keeps the stretch for the next start.
+        PlayerDataManager.Save();
+        Assert.Equal(from, OnDisk().goods.saveTime!.ToString());
+        Assert.Equal(coins, OnDisk().goods.coin);
+
+        Assert.True(game.Host.RunUntil(() => task.IsDone, 2_000));
+        Assert.Null(AwayEarnings.Running);
+        Assert.Equal(TimeSpan.FromHours(8), AwayEarnings.Pending!.Paid);
+        Assert.Equal(coins + AwayEarnings.Pending.Coins, OnDisk().goods.coin);
+        Assert.Equal(new SerializableDateTime(clock.UtcNow).ToString(), OnDisk().goods.saveTime!.ToString());
+        Assert.True(loading.IsHiding);
     }
 }

@@ -17,7 +17,8 @@ internal sealed class GameFixture : IDisposable
 {
     public GameFixture(string? dataFolder = null, SystemLanguage language = SystemLanguage.English, IClock? clock = null)
     {
-        Host = new HeadlessHost(new AppInfo { DataFolder = dataFolder, SystemLanguage = language }, clock: clock);
+        // The world's clock stands still unless a test moves it: a restart then finds no time away to pay.
+        Host = new HeadlessHost(new AppInfo { DataFolder = dataFolder, SystemLanguage = language }, clock: clock ?? new ManualClock(StillTime));
         GameRandom.Seed(1234);
         new MellowBargeGame().Configure(Host.Runtime);
         SpecDataManager.Instance.SetSpecData();
@@ -25,6 +26,9 @@ internal sealed class GameFixture : IDisposable
         PlayerDataManager.Load();
         MountContent();
     }
+
+    /// <summary>The moment the world's clock stands at in runs that are handed no clock.</summary>
+    public static readonly DateTime StillTime = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public HeadlessHost Host { get; }
 

@@ -173,7 +173,7 @@ public sealed class RewardDialogTests : IDisposable
         StoredSettings.SetInt(BuffTime.FIRST_BUFF, 1);
 
         // The last cool-down ended while the game was closed.
-        PlayerDataManager.GetGoods.buffReadyTime = new SerializableDateTime(DateTime.UtcNow.AddMinutes(-1));
+        PlayerDataManager.GetGoods.buffReadyTime = new SerializableDateTime(f.Game.Runtime.Clock.UtcNow.AddMinutes(-1));
         f.Game.LoadGameScreen();
         var buff = f.Game.Main.buff!;
         f.Host.Step();

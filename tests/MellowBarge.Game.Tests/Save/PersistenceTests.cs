@@ -9,7 +9,7 @@ public sealed class PersistenceTests
     [Fact]
     public void FirstStartMakesANewGameAndSavesIt()
     {
-        var before = DateTime.UtcNow;
+        var before = Gameplay.GameFixture.StillTime;
         using var run = new SaveRun();
         var data = PlayerDataManager.GetPlayerData;
 

@@ -16,7 +16,7 @@ internal sealed class SaveRun : IDisposable
     public SaveRun(string? stored = null, IReadOnlyDictionary<string, string?>? replaceTables = null, string? dataFolder = null, bool load = true, IClock? clock = null)
     {
         tables = GameTables.Write(replaceTables);
-        Host = GameTables.Host(tables.Root, dataFolder is null ? null : new AppInfo { DataFolder = dataFolder, SystemLanguage = SystemLanguage.English }, clock);
+        Host = GameTables.Host(tables.Root, dataFolder is null ? null : new AppInfo { DataFolder = dataFolder, SystemLanguage = SystemLanguage.English }, clock ?? new ManualClock(Gameplay.GameFixture.StillTime));
         SpecDataManager.Instance.SetSpecData();
         if (stored is not null)
         {

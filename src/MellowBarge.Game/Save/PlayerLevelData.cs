@@ -29,6 +29,14 @@ public sealed class PlayerLevelData : StoredRecord
     [JsonIgnore]
     public bool IsLevelUp => nextLvExp > 0 && exp >= nextLvExp && level < MaxLevel;
 
+    /// <summary>The player is at <see cref="MaxLevel"/>: no further level exists.</summary>
+    [JsonIgnore]
+    public bool IsMaxLevel => level >= MaxLevel;
+
+    /// <summary>From the configured level on, a level-up is paid for with a rewarded advert.</summary>
+    [JsonIgnore]
+    public bool LevelUpNeedsAdvert => level >= SpecUtil.GetOption.userLevelUpAd;
+
     /// <summary>The highest player level: the last row of the player-level table.</summary>
     public static int MaxLevel
     {

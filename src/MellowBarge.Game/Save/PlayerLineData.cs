@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using MellowBarge.Game.Data;
 
 namespace MellowBarge.Game.Save;
 
@@ -11,22 +12,37 @@ public sealed class PlayerLineData : StoredRecord
     [JsonIgnore]
     public bool IsMaxLevel => level >= LineLevel.MaxLevel;
 
-    /// <summary>Pays the price of the next line level; false (and nothing changes) when the coins fall short or the line is at its highest level.</summary>
-    public bool LineLevelUp()
+    /// <summary>Levels the line can still go up.</summary>
+    [JsonIgnore]
+    public int LevelsLeft => Math.Max(0, LineLevel.MaxLevel - level);
+
+    /// <summary>What one press buys with <paramref name="amount"/> and <paramref name="coins"/>.</summary>
+    public LevelPurchase LevelUpPurchase(BuyAmount amount, Money coins)
     {
-        if (IsMaxLevel)
+        var from = level;
+        return LevelPurchase.For(amount, LevelsLeft, coins, i => new LineLevel(from + i).price);
+    }
+
+    /// <summary>
+    /// Pays the prices of the next <paramref name="count"/> line levels; false (and nothing changes)
+    /// when the coins fall short or fewer levels are left than asked.
+    /// </summary>
+    public bool LineLevelUp(int count = 1)
+    {
+        if (count < 1 || count > LevelsLeft)
         {
             return false;
         }
 
-        var price = new LineLevel(level).price;
+        var from = level;
+        var price = LevelPurchase.Exactly(count, i => new LineLevel(from + i).price).Price;
         if (!PlayerDataManager.IsConsumeCoin(price))
         {
             return false;
         }
 
         PlayerDataManager.UseCoin(price);
-        level++;
+        level += count;
         PlayerDataManager.RaiseLineLevel(level);
         return true;
     }

@@ -229,21 +229,25 @@ public sealed class ProgressionTests : IDisposable
     }
 
     [Fact]
-    public void ResetGoesBackToLevelOneAndAlwaysSaves()
+    public void ResetGoesBackToLevelOneAndSavesOnlyWhenTheRulesAllowIt()
     {
         var stages = PlayerDataManager.GetStageData;
+        var stored = run.Stored;
+        PlayerDataManager.GetGoods.coin = 77;
+
+        // Unknown, not full: refused, nothing changes and nothing is written.
+        Assert.False(stages.StageReset(42));
+        Assert.False(stages.StageReset(1));
+        Assert.Equal(stored, run.Stored);
+        Assert.Equal((1, 0), (stages.GetStage(1)!.level, stages.GetStage(1)!.reset));
+
         stages.GetStage(1)!.level = 6;
-
-        PlayerDataManager.Instance.SetCoin(77);
-        stages.StageReset(42);
-        Assert.Contains("\"coinStr\":\"77\"", run.Stored, StringComparison.Ordinal);
-        Assert.Equal(0, PlayerDataManager.Instance.GetStageReset(42));
-
-        stages.StageReset(1);
+        Assert.True(stages.StageReset(1));
         var entry = stages.GetStage(1)!;
         Assert.Equal((true, 1, 1), (entry.isOpen, entry.reset, entry.level));
         Assert.Equal(1, PlayerDataManager.Instance.GetStageReset(1));
         Assert.Contains("{\"isOpen\":true,\"stage\":1,\"reset\":1,\"level\":1}", run.Stored, StringComparison.Ordinal);
+        Assert.Contains("\"coinStr\":\"77\"", run.Stored, StringComparison.Ordinal);
     }
 
     [Fact]

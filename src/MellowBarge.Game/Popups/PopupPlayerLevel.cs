@@ -24,8 +24,8 @@ public sealed class PopupPlayerLevel : Popup
 
     private static SpecOption Option => SpecUtil.GetOption;
 
-    /// <summary>True when the level-up goes through a rewarded advert.</summary>
-    public static bool NeedsAdvert => PlayerDataManager.GetLevel.level >= Option.userLevelUpAd && AdNetworkManager.Instance.ShowsAdverts;
+    /// <summary>True when the level-up goes through a rewarded advert (and adverts are shown at all).</summary>
+    public static bool NeedsAdvert => PlayerDataManager.GetLevel.LevelUpNeedsAdvert && AdNetworkManager.Instance.ShowsAdverts;
 
     protected override void OnCreate()
     {

@@ -25,8 +25,8 @@ public sealed class PopupStageUnlock : Popup
     public int stageId;
     public Action? unlockEvent;
 
-    /// <summary>True when unlocking <paramref name="stage"/> goes through a rewarded advert.</summary>
-    public static bool NeedsAdvert(int stage) => stage >= SpecUtil.GetOption.stageUnlockAd && AdNetworkManager.Instance.ShowsAdverts;
+    /// <summary>True when unlocking <paramref name="stage"/> goes through a rewarded advert (and adverts are shown at all).</summary>
+    public static bool NeedsAdvert(int stage) => PlayerStageData.UnlockNeedsAdvert(stage) && AdNetworkManager.Instance.ShowsAdverts;
 
     protected override void OnCreate()
     {
@@ -69,10 +69,14 @@ public sealed class PopupStageUnlock : Popup
 
     public void CompleteReward() => CompleteReward(stageId, unlockEvent);
 
-    /// <summary>Opens <paramref name="stage"/>, tells its row and closes the dialog if it still shows that stage.</summary>
+    /// <summary>Opens <paramref name="stage"/> when the record allows it, tells its row and closes the dialog if it still shows that stage.</summary>
     private void CompleteReward(int stage, Action? onUnlock)
     {
-        PlayerDataManager.GetStageData.OpenStage(stage);
+        if (!PlayerDataManager.GetStageData.UnlockStage(stage))
+        {
+            return;
+        }
+
         onUnlock?.Invoke();
         if (stageId == stage)
         {

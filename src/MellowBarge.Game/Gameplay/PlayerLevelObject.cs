@@ -18,6 +18,8 @@ public sealed class PlayerLevelObject : Component, ILocalizedText
     public Button? levelUpBtn;
     public Button? cheatBtn;
 
+    /// <summary>"Max" over the gauge at the last player level.</summary>
+    public SceneObject? maxObj;
 
     protected override void OnCreate()
     {
@@ -44,10 +46,13 @@ public sealed class PlayerLevelObject : Component, ILocalizedText
         coinTxt.SetUnit(coins);
 
         var level = PlayerDataManager.GetLevel;
+        var last = level.IsMaxLevel;
         if (expSlider != null)
         {
-            expSlider.Value = (float)level.GetExpRate();
+            expSlider.Value = last ? 1f : (float)level.GetExpRate();
         }
+
+        maxObj?.SetActive(last);
 
         levelUpBtn?.SceneObject.SetActive(level.IsLevelUp);
     }

@@ -222,6 +222,13 @@ public static class GameScreen
         slider.FillRect = fill.Rect;
         slider.Interactable = false;
 
+        // At the last player level the full gauge says so.
+        // Drawn live like the fill, or the fill would cover it.
+        var max = Ui.Bold(gauge, "Max", 0f, 1f, 200f, 40f, 36f);
+        max.SceneObject.AddComponent<Localization.LocalizingText>().key = "max";
+        max.SceneObject.AddComponent<DrawnLive>();
+        max.SceneObject.SetActive(false);
+
         var levelUp = Ui.Button(header, "LevelUp", "UI/ButtonRoundGreen", 200f, 0f, 100f, 100f, "UI/IconArrowUp");
         var coinIcon = Ui.Picture(header, "Coin", "UI/Coin", 300f, 2f, 68f, 68f);
         var coins = Ui.Bold(header, "Coins", 430f, 2f, 180f, 64f, 48f, TextAlignment.MiddleLeft);
@@ -238,6 +245,7 @@ public static class GameScreen
         display.coinTxt = coins;
         display.levelTxt = level;
         display.expSlider = slider;
+        display.maxObj = max.SceneObject;
         display.levelUpBtn = levelUp;
         header.SetActive(true);
         return coinIcon.SceneObject.Rect!;

@@ -80,5 +80,25 @@ public sealed class GameMainTests : IDisposable
         Assert.True(PlayerDataManager.GetLevel.PlayerLevelUp());
         header.PlayerLevelUp();
         Assert.Equal("Level 2", header.levelTxt.Text);
+        Assert.False(header.maxObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AtTheLastPlayerLevelTheFullGaugeSaysMaxAndOffersNoLevelUp()
+    {
+        var level = PlayerDataManager.GetLevel;
+        level.level = PlayerLevelData.MaxLevel;
+        level.SetLevel();
+        game.LoadGameScreen();
+        var header = game.Runtime.Scenes.FindFirst<PlayerLevelObject>()!;
+        PlayerDataManager.AchieveCoin(level.nextLvExp * 2);
+        game.Host.Step();
+
+        Assert.Equal(100, level.level);
+        Assert.Equal("Level 100", header.levelTxt!.Text);
+        Assert.True(header.maxObj!.ActiveSelf);
+        Assert.Equal("Max", header.maxObj.GetComponent<Label>()!.Text);
+        Assert.Equal(1f, header.expSlider!.Value);
+        Assert.False(header.levelUpBtn!.SceneObject.ActiveSelf);
     }
 }

@@ -36,6 +36,12 @@ public sealed class StageObject : Component, ILocalizedText
     public SceneObject? loopPipe;
     public Label? resetTxt;
     public SceneObject? resetObj;
+
+    /// <summary>The price of the next level, on the level button.</summary>
+    public Label? priceTxt;
+
+    /// <summary>Under the last stage's row: there is no further stage for now.</summary>
+    public SceneObject? endStageObj;
     public Tutorial? tutorial;
 
     /// <summary>The stage's numbers; all zero until the first cell opens.</summary>
@@ -89,6 +95,7 @@ public sealed class StageObject : Component, ILocalizedText
         maxResetObj?.SetActive(false);
         resetBtn?.SceneObject.SetActive(false);
         upEff?.SceneObject.SetActive(false);
+        endStageObj?.SetActive(false);
         foreach (var cell in cells)
         {
             cell.OffCell();
@@ -132,18 +139,21 @@ public sealed class StageObject : Component, ILocalizedText
         }
 
         PlayerLevelUp(PlayerDataManager.GetLevel.level);
+        endStageObj?.SetActive(id >= SpecUtil.GetOption.maxStage);
     }
 
-    /// <summary>The row's texts in the current language: name, unlock level, yield per batch and the reset badge.</summary>
+    private static PlayerStageData Stages => PlayerDataManager.GetStageData;
+
+    /// <summary>The row's texts in the current language: name, unlock condition, yield per batch and the reset badge.</summary>
     public void Relabel()
     {
-        var openLevel = specStage?.openLevel ?? 0;
-        SetText(openStageDesc, LocalizingStringManager.GetLangValueParam("open_stage", openLevel.ToString(CultureInfo.InvariantCulture)));
+        SetUnlockText(PlayerDataManager.GetLevel.level);
         SetText(achiveStorage, LocalizingStringManager.GetLangValueParam("sec_gold", cellIndex > 0 ? stageLevel.product.ToUnit() : "0"));
         SetText(cellDesc, LocalizingStringManager.GetLangValueParam("stage_name", stageId.ToString(CultureInfo.InvariantCulture)));
         if (isOpen)
         {
             SetResetText();
+            priceTxt.SetUnit(stageLevel.price);
         }
     }
 
@@ -154,12 +164,22 @@ public sealed class StageObject : Component, ILocalizedText
             return;
         }
 
-        unLockBtn?.SceneObject.SetActive(level >= specStage.openLevel);
+        unLockBtn?.SceneObject.SetActive(Stages.CanUnlock(stageId, level));
+        SetUnlockText(level);
+    }
+
+    /// <summary>A locked row names the level it opens at; once it can be unlocked it says so.</summary>
+    private void SetUnlockText(int playerLevel)
+    {
+        var text = Stages.CanUnlock(stageId, playerLevel)
+            ? LocalizingStringManager.GetLangValue("unlock_ready")
+            : LocalizingStringManager.GetLangValueParam("open_stage", (specStage?.openLevel ?? 0).ToString(CultureInfo.InvariantCulture));
+        SetText(openStageDesc, text);
     }
 
     public void OnClickUnLockStage()
     {
-        if (specStage is null || PlayerDataManager.GetLevel.level < specStage.openLevel)
+        if (!Stages.CanUnlock(stageId))
         {
             return;
         }
@@ -185,14 +205,18 @@ public sealed class StageObject : Component, ILocalizedText
         characters ??= new PoolObjectList(CharacterTemplatePath, cells.Count, characterParent);
         characters.Init<CellCharacter>(c => c.SetSprite(sp));
 
-        var entry = PlayerDataManager.GetStageData.GetStage(stageId);
-        var level = entry?.level ?? 1;
-        for (var i = 0; i < level; i++)
+        OpenRecordedCells();
+        SetReset();
+    }
+
+    /// <summary>Opens cells until the row shows as many as the record's level (a bulk level-up adds several).</summary>
+    private void OpenRecordedCells()
+    {
+        var level = Stages.GetStage(stageId)?.level ?? 1;
+        while (cellIndex < Math.Min(level, cells.Count))
         {
             OpenCell();
         }
-
-        SetReset();
     }
 
     public void OpenCell()
@@ -209,12 +233,18 @@ public sealed class StageObject : Component, ILocalizedText
         SetText(achiveStorage, LocalizingStringManager.GetLangValueParam("sec_gold", stageLevel.product.ToUnit()));
     }
 
+    /// <summary>The buttons the record allows: Level Up while a cell is left, then Reset, under the Max plate once no reset is left.</summary>
     public void SetReset()
     {
-        var notAllOpen = cellIndex < SpecUtil.GetOption.maxCell;
-        levelBtn?.SceneObject.SetActive(notAllOpen);
-        resetBtn?.SceneObject.SetActive(!notAllOpen);
-        maxResetObj?.SetActive(!notAllOpen && stageLevel.stageReset >= SpecUtil.GetOption.maxStageReset);
+        var canLevelUp = Stages.CanLevelUp(stageId);
+        levelBtn?.SceneObject.SetActive(canLevelUp);
+        resetBtn?.SceneObject.SetActive(!canLevelUp);
+        maxResetObj?.SetActive(Stages.IsMaxed(stageId));
+        SetCoin(PlayerDataManager.Coin);
+        if (canLevelUp)
+        {
+            priceTxt.SetUnit(stageLevel.price);
+        }
 
         var reset = PlayerDataManager.Instance.GetStageReset(stageId);
         resetObj?.SetActive(reset > 0);
@@ -228,25 +258,35 @@ public sealed class StageObject : Component, ILocalizedText
         SetText(resetTxt, notAllOpen ? PlayerDataManager.Instance.GetStageReset(stageId).ToString(CultureInfo.InvariantCulture) : LocalizingStringManager.GetLangValue("max"));
     }
 
+    /// <summary>Opens the stage's level dialog, or the Max dialog once nothing is left to buy.</summary>
     public void OnClickLevelUp()
     {
-        if (maxResetObj != null && maxResetObj.ActiveSelf)
+        if (!isOpen)
         {
+            return;
+        }
+
+        if (Stages.IsMaxed(stageId))
+        {
+            PopupManager.Open<PopupStageMaxLevel>(E_Popup.PopupStageMaxLevel)?.SetStage(stageId);
             return;
         }
 
         PopupManager.Open<PopupStageLevel>(E_Popup.PopupStageLevel)?.SetStage(stageId, StageLevelUp, ResetCell);
     }
 
+    /// <summary>After the dialog bought one or more levels: opens the cells they added.</summary>
     public void StageLevelUp()
     {
-        OpenCell();
+        OpenRecordedCells();
         SetReset();
     }
 
+    /// <summary>After the dialog reset the stage: back to the cells the record now has.</summary>
     public void ResetCell()
     {
-        if (maxResetObj != null && maxResetObj.ActiveSelf)
+        var entry = Stages.GetStage(stageId);
+        if (entry is null || entry.level >= cellIndex)
         {
             return;
         }
@@ -258,12 +298,18 @@ public sealed class StageObject : Component, ILocalizedText
             cell.OffCell();
         }
 
-        OpenCell();
+        OpenRecordedCells();
         SetReset();
     }
 
+    /// <summary>The level button shows the next level's price, grey while the coins fall short (it stays clickable).</summary>
     public void SetCoin(Money coins)
     {
+        if (!isOpen || cellIndex == 0)
+        {
+            return;
+        }
+
         if (levelBtn?.TargetGraphic is { } graphic)
         {
             graphic.Color = coins >= stageLevel.price ? Color.White : Color.Gray;

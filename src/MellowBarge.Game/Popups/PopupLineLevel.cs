@@ -10,8 +10,9 @@ using MellowBarge.Game.UI;
 namespace MellowBarge.Game.Popups;
 
 /// <summary>
-/// The belt's level dialog: the current profit and speed, what the next level adds and its
-/// price. It stays open after a level-up, and its button follows the coins while it is shown.
+/// The belt's level dialog: the current profit and speed, what the next level adds and the price
+/// of the levels one press buys (×1, ×10 or Max). It stays open after a level-up, and its button
+/// follows the coins while it is shown. At the last level it shows Max and no price.
 /// </summary>
 public sealed class PopupLineLevel : CoinPopup
 {
@@ -24,8 +25,20 @@ public sealed class PopupLineLevel : CoinPopup
     public Button? levelUpBtn;
     public Button? closeBtn;
 
+    /// <summary>The ×1, ×10 and Max switches, hidden at the last level.</summary>
+    public BuyAmountSelector? buyAmount;
+
+    /// <summary>"×3" on the level-up button when one press buys more than one level.</summary>
+    public Label? countTxt;
+
+    /// <summary>Shown instead of the level-up button at the last level.</summary>
+    public SceneObject? maxObj;
+
     public LineLevel lineLevel;
     public LineLevel nextLineLevel;
+
+    /// <summary>What the level-up button buys at the coins last seen.</summary>
+    public LevelPurchase purchase;
 
     private Action? levelUpEvent;
 
@@ -34,6 +47,10 @@ public sealed class PopupLineLevel : CoinPopup
         base.OnCreate();
         levelUpBtn?.AddClickAction(OnClickLevelUp);
         closeBtn?.AddClickAction(OnPopupClose);
+        if (buyAmount != null)
+        {
+            buyAmount.changed = () => SetCoin(PlayerDataManager.Coin);
+        }
     }
 
     /// <summary>Run after every level-up bought here; the opener hands it over right after opening.</summary>
@@ -43,9 +60,13 @@ public sealed class PopupLineLevel : CoinPopup
 
     public void Refresh()
     {
-        var level = PlayerDataManager.GetLine.level;
+        var line = PlayerDataManager.GetLine;
+        var level = line.level;
+        var last = line.IsMaxLevel;
         lineLevel = new LineLevel(level);
-        nextLineLevel = new LineLevel(level + 1);
+
+        // No level exists past the last one: its figures cannot be worked out.
+        nextLineLevel = last ? lineLevel : new LineLevel(level + 1);
 
         if (lineLvTxt != null)
         {
@@ -54,30 +75,48 @@ public sealed class PopupLineLevel : CoinPopup
         }
 
         profitTxt.SetUnit(lineLevel.profit);
-        SetText(profitIncreaseTxt, "+" + (nextLineLevel.profit - lineLevel.profit).ToUnit());
+        SetText(profitIncreaseTxt, last ? string.Empty : "+" + (nextLineLevel.profit - lineLevel.profit).ToUnit());
         SetText(speedTxt, lineLevel.speed.ToString(CultureInfo.InvariantCulture) + "%");
-        SetText(speedIncreaseTxt, "+" + (nextLineLevel.speed - lineLevel.speed).ToString(CultureInfo.InvariantCulture) + "%");
-        priceTxt.SetUnit(lineLevel.price);
+        SetText(speedIncreaseTxt, last ? string.Empty : "+" + (nextLineLevel.speed - lineLevel.speed).ToString(CultureInfo.InvariantCulture) + "%");
+        levelUpBtn?.SceneObject.SetActive(!last);
+        buyAmount?.SceneObject.SetActive(!last);
+        maxObj?.SetActive(last);
+        purchase = LevelPurchase.None;
         SetCoin(PlayerDataManager.Coin);
     }
 
-    /// <summary>The level-up button takes clicks exactly while the coins cover the price.</summary>
+    /// <summary>What one press buys at <paramref name="coins"/> (Max follows them), its price, and whether the button takes it.</summary>
     public override void SetCoin(Money coins)
     {
-        if (levelUpBtn != null)
-        {
-            levelUpBtn.Interactable = lineLevel.price <= coins;
-        }
-    }
-
-    public void OnClickLevelUp()
-    {
-        if (lineLevel.price > PlayerDataManager.Coin)
+        if (!PlayerDataManager.IsLoaded)
         {
             return;
         }
 
-        PlayerDataManager.GetLine.LineLevelUp();
+        var next = PlayerDataManager.GetLine.LevelUpPurchase(BuyAmountSelector.Stored, coins);
+        if (next != purchase)
+        {
+            purchase = next;
+            priceTxt.SetUnit(next.Price);
+            SetText(countTxt, BuyAmountSelector.CountText(next.Count));
+        }
+
+        if (levelUpBtn != null)
+        {
+            levelUpBtn.Interactable = next.AffordableWith(coins);
+        }
+    }
+
+    /// <summary>Buys the levels the button shows; the record refuses what the coins or the levels left do not allow.</summary>
+    public void OnClickLevelUp()
+    {
+        var line = PlayerDataManager.GetLine;
+        var bought = line.LevelUpPurchase(BuyAmountSelector.Stored, PlayerDataManager.Coin);
+        if (!line.LineLevelUp(bought.Count))
+        {
+            return;
+        }
+
         levelUpEvent?.Invoke();
         Refresh();
     }

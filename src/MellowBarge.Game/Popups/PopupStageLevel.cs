@@ -11,9 +11,10 @@ using MellowBarge.Game.UI;
 namespace MellowBarge.Game.Popups;
 
 /// <summary>
-/// One stage's level dialog: its cells, speed, production and the price of the next cell; once
-/// every cell is open it offers the reset (one cell, doubled yield) for a rewarded advert.
-/// It stays open after a level-up and closes after a reset.
+/// One stage's level dialog: its cells, speed, production and the price of the levels one press
+/// buys (×1, ×10 or Max); once every cell is open it offers the reset (one cell, doubled yield),
+/// which asks first and then goes through a rewarded advert. It stays open after a level-up and
+/// closes after a reset. What may be bought or reset is the stage record's to say.
 /// </summary>
 public sealed class PopupStageLevel : CoinPopup
 {
@@ -35,7 +36,16 @@ public sealed class PopupStageLevel : CoinPopup
     public Image? characterImg;
     public Button? closeBtn;
 
+    /// <summary>The ×1, ×10 and Max switches, hidden once every cell is open.</summary>
+    public BuyAmountSelector? buyAmount;
+
+    /// <summary>"×3" on the level-up button when one press buys more than one level.</summary>
+    public Label? countTxt;
+
     public StageLevel stageLevel;
+
+    /// <summary>What the level-up button buys at the coins last seen.</summary>
+    public LevelPurchase purchase;
 
     private int stageId;
     private Action? levelUpEvent;
@@ -52,13 +62,31 @@ public sealed class PopupStageLevel : CoinPopup
         levelupBtn?.AddClickAction(OnClickLevelUp);
         resetBtn?.AddClickAction(OnClickReset);
         closeBtn?.AddClickAction(OnPopupClose);
+        if (buyAmount != null)
+        {
+            buyAmount.changed = () => SetCoin(PlayerDataManager.Coin);
+        }
     }
 
+    /// <summary>What one press buys at <paramref name="coins"/> (Max follows them), its price, and whether the button takes it.</summary>
     public override void SetCoin(Money coins)
     {
+        if (stageId == 0 || !PlayerDataManager.IsLoaded)
+        {
+            return;
+        }
+
+        var next = PlayerDataManager.GetStageData.LevelUpPurchase(stageId, BuyAmountSelector.Stored, coins);
+        if (next != purchase)
+        {
+            purchase = next;
+            priceTxt.SetUnit(next.Price);
+            PopupLineLevel.SetText(countTxt, BuyAmountSelector.CountText(next.Count));
+        }
+
         if (levelupBtn != null)
         {
-            levelupBtn.Interactable = coins >= stageLevel.price;
+            levelupBtn.Interactable = next.AffordableWith(coins);
         }
     }
 
@@ -73,8 +101,9 @@ public sealed class PopupStageLevel : CoinPopup
         var option = SpecUtil.GetOption;
         var level = stageLevel.level;
         var cells = CellCount;
-        var full = cells >= option.maxCell;
-        var resetsLeft = stageLevel.stageReset < option.maxStageReset;
+        var stages = PlayerDataManager.GetStageData;
+        var full = !stages.CanLevelUp(id);
+        var canReset = stages.CanReset(id);
 
         if (stageTxt != null)
         {
@@ -95,17 +124,17 @@ public sealed class PopupStageLevel : CoinPopup
         PopupLineLevel.SetText(speedIncreaseTxt, full ? string.Empty : "+" + option.speedIncrease.ToString(CultureInfo.InvariantCulture) + "%");
         profitTxt.SetUnit(stageLevel.product);
         PopupLineLevel.SetText(profitIncreaseTxt, full ? string.Empty : "+" + stageLevel.increase.ToUnit());
-        priceTxt.SetUnit(stageLevel.price);
-
         // Progress toward the last cell: full once every cell is open.
         if (slider != null)
         {
             slider.Value = option.maxCell <= 0 ? 1f : Math.Clamp((float)cells / option.maxCell, 0f, 1f);
         }
 
+        purchase = LevelPurchase.None;
         SetCoin(PlayerDataManager.Coin);
         levelupBtn?.SceneObject.SetActive(!full);
-        resetObj?.SetActive(full && resetsLeft);
+        buyAmount?.SceneObject.SetActive(!full);
+        resetObj?.SetActive(canReset);
         PopupLineLevel.SetText(nowCellTxt, cells.ToString(CultureInfo.InvariantCulture));
         if (!full)
         {
@@ -118,15 +147,17 @@ public sealed class PopupStageLevel : CoinPopup
             LocalizingStringManager.Instance.SetLangValue(nextCellTxt, "max");
         }
 
-        if (!resetsLeft)
+        if (!canReset)
         {
             OnPopupClose();
         }
     }
 
+    /// <summary>Buys the levels the button shows; the record refuses what the coins or the cells left do not allow.</summary>
     public void OnClickLevelUp()
     {
-        if (!PlayerDataManager.GetStageData.StageLevelUp(stageId))
+        var bought = PlayerDataManager.GetStageData.LevelUpPurchase(stageId, BuyAmountSelector.Stored, PlayerDataManager.Coin);
+        if (!PlayerDataManager.GetStageData.StageLevelUp(stageId, bought.Count))
         {
             return;
         }
@@ -135,13 +166,52 @@ public sealed class PopupStageLevel : CoinPopup
         SetStage(stageId, levelUpEvent, resetEvent);
     }
 
+    /// <summary>Asks whether to reset, showing what the reset does; yes goes on to <see cref="ConfirmReset"/>, no or Escape keep the stage.</summary>
+    public void OnClickReset()
+    {
+        if (!PlayerDataManager.GetStageData.CanReset(stageId))
+        {
+            return;
+        }
+
+        var ask = PopupManager.Open<PopupAsk>(E_Popup.PopupAsk);
+        if (ask == null)
+        {
+            return;
+        }
+
+        var stage = stageId;
+        ask.SetAskSetting(ResetQuestion(stage), true, true, () =>
+        {
+            if (stageId == stage)
+            {
+                ConfirmReset();
+            }
+        }, null);
+        ask.SetAnswerKeys("reset", PopupAsk.NO_KEY);
+    }
+
+    /// <summary>The confirmation's text: cells, yield per batch and the price of level 2, now and after the reset.</summary>
+    public static string ResetQuestion(int stage)
+    {
+        var entry = PlayerDataManager.GetStageData.GetStage(stage)!;
+        var now = new StageLevel(entry);
+        var firstNow = new StageLevel(new PlayerStageCellData { isOpen = true, stage = stage, level = 1, reset = entry.reset });
+        var after = new StageLevel(new PlayerStageCellData { isOpen = true, stage = stage, level = 1, reset = entry.reset + 1 });
+        return string.Join('\n',
+            LocalizingStringManager.GetLangValueParam("reset_ask", stage),
+            LocalizingStringManager.GetLangValueParam("reset_cells", entry.level, 1),
+            LocalizingStringManager.GetLangValueParam("reset_yield", now.product.ToUnit(), after.product.ToUnit()),
+            LocalizingStringManager.GetLangValueParam("reset_price", firstNow.price.ToUnit(), after.price.ToUnit()));
+    }
+
     /// <summary>
     /// Asks for the reset's rewarded advert. The stage and the reset callback are taken now, so a
     /// reward that arrives late resets the stage it was asked for, once.
     /// </summary>
-    public void OnClickReset()
+    public void ConfirmReset()
     {
-        if (!CanReset(stageId))
+        if (!PlayerDataManager.GetStageData.CanReset(stageId))
         {
             return;
         }
@@ -169,12 +239,11 @@ public sealed class PopupStageLevel : CoinPopup
     /// <summary>The reset reward for <paramref name="stage"/>: resets it, tells its row and closes the dialog showing it.</summary>
     public void CompleteReward(int stage, Action? onReset)
     {
-        if (!CanReset(stage))
+        if (!PlayerDataManager.GetStageData.StageReset(stage))
         {
             return;
         }
 
-        PlayerDataManager.GetStageData.StageReset(stage);
         onReset?.Invoke();
         if (stageId == stage)
         {
@@ -187,18 +256,5 @@ public sealed class PopupStageLevel : CoinPopup
         base.OnPopupClose();
         levelUpEvent = null;
         resetEvent = null;
-    }
-
-    /// <summary>Every cell open and a reset left.</summary>
-    private static bool CanReset(int stage)
-    {
-        var entry = PlayerDataManager.GetStageData.GetStage(stage);
-        if (entry is null)
-        {
-            return false;
-        }
-
-        var option = SpecUtil.GetOption;
-        return entry.level >= option.maxCell && entry.reset < option.maxStageReset;
     }
 }

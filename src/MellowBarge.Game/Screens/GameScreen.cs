@@ -77,7 +77,8 @@ public static class GameScreen
         rect.SizeDelta = Vector2.Zero;
         var layout = content.AddComponent<VerticalLayout>();
         layout.Spacing = GameTemplates.RowSpacing;
-        layout.Padding = new Padding(0f, 0f, 22f, 30f);
+        // Room at the bottom for the note under the last stage's row.
+        layout.Padding = new Padding(0f, 0f, 22f, 60f);
         layout.ChildAlignment = TextAlignment.UpperCenter;
         layout.FitToChildren = true;
 

@@ -154,7 +154,12 @@ public static class GameTemplates
         Ui.Picture(locked.SceneObject, "Lock", "UI/IconLock", -330f, 0f, 56f, 56f);
         var unlock = Ui.Button(root, "Unlock", "UI/ButtonBlue", stripX, -80f, 240f, 96f, "UI/IconLock", "unlock");
 
-        var level = Ui.Button(root, "LevelUp", "UI/ButtonGreen", 410f, 128f, 190f, 76f, "UI/IconArrowUp", "level_up");
+        // Level Up names its price under the caption; the button greys while the coins fall short.
+        var level = Ui.Button(root, "LevelUp", "UI/ButtonGreen", 410f, 128f, 190f, 76f);
+        Ui.Picture(level.SceneObject, "Icon", "UI/IconArrowUp", -64f, 2f, 44f, 44f);
+        Ui.Bold(level.SceneObject, "Caption", 20f, 15f, 136f, 34f, 24f).SceneObject.AddComponent<Localization.LocalizingText>().key = "level_up";
+        var price = Ui.Bold(level.SceneObject, "Price", 20f, -16f, 136f, 34f, 27f);
+        price.AutoShrink = true;
         var reset = Ui.Button(root, "Reset", "UI/ButtonRed", 410f, 128f, 190f, 76f, "UI/IconReset", "reset");
 
         // Once no reset is left the Max plate covers the reset button whole.
@@ -168,9 +173,16 @@ public static class GameTemplates
         resetTxt.AutoShrink = true;
         resetBadge.SetActive(false);
 
+        // Under the last stage's row only, inside the reach a row promises to keep to.
+        var endStage = Ui.Text(root, "EndStage", 0f, -(RowSize.Y / 2f) - 16f, 900f, 32f, 28f, Ui.Ink);
+        endStage.SceneObject.AddComponent<Localization.LocalizingText>().key = "end_stage";
+        endStage.SceneObject.SetActive(false);
+
         row.cellParent = cellParent;
         row.characterParent = characterParent.Rect;
         row.levelBtn = level;
+        row.priceTxt = price;
+        row.endStageObj = endStage.SceneObject;
         row.resetBtn = reset;
         row.unLockBtn = unlock;
         row.boostBtn = boost;

@@ -77,10 +77,11 @@ public static class InfoPopupTemplates
 
     private static SceneObject BuildAsk()
     {
-        var root = Panel("PopupAsk", 840f, 520f);
-        var desc = Message(root, 80f, 740f, 220f);
-        var yes = Answer(root, "Yes", "UI/ButtonGreen", 185f, -150f, PopupAsk.YES_KEY);
-        var no = Answer(root, "No", "UI/ButtonGray", -185f, -150f, PopupAsk.NO_KEY);
+        // Room for a few lines: the reset's question lists what it changes.
+        var root = Panel("PopupAsk", 840f, 640f);
+        var desc = Message(root, 90f, 760f, 360f);
+        var yes = Answer(root, "Yes", "UI/ButtonGreen", 185f, -210f, PopupAsk.YES_KEY);
+        var no = Answer(root, "No", "UI/ButtonGray", -185f, -210f, PopupAsk.NO_KEY);
 
         var popup = root.AddComponent<PopupAsk>();
         popup.textDesc = desc;
@@ -126,11 +127,13 @@ public static class InfoPopupTemplates
     private static SceneObject BuildStageMaxLevel()
     {
         var (root, title, close) = PopupTemplates.Frame("PopupStageMaxLevel", 840f, 560f);
-        title.SceneObject.AddComponent<LocalizingText>().key = "max";
-        Ui.Picture(root, "Badge", "UI/MaxBadge", 0f, 70f, 200f, 100f);
-        var count = Ui.Text(root, "Cells", 0f, -80f, 740f, 100f, 50f, Ui.Ink);
+        var badge = Ui.Picture(root, "Badge", "UI/MaxBadge", 0f, 70f, 240f, 120f).SceneObject;
+        Ui.Bold(badge, "Caption", 0f, 2f, 200f, 80f, 56f).SceneObject.AddComponent<LocalizingText>().key = "max";
+        var count = Ui.Text(root, "Cells", 0f, -110f, 740f, 160f, 46f, Ui.Ink);
+        count.Wrap = true;
 
         var popup = root.AddComponent<PopupStageMaxLevel>();
+        popup.stageTxt = title;
         popup.cellCntTxt = count;
         popup.closeBtn = close;
         return root;

@@ -88,24 +88,64 @@ public static class PopupTemplates
         return (value, increase);
     }
 
-    /// <summary>The big green button with a caption above a coin and the price.</summary>
-    internal static (Button Button, Label Price) PriceButton(SceneObject parent, float y)
+    /// <summary>The big green button with a caption (and how many levels it buys) above a coin and the price.</summary>
+    internal static (Button Button, Label Price, Label Count) PriceButton(SceneObject parent, float y)
     {
         var button = Ui.Button(parent, "LevelUp", "UI/ButtonGreen", 0f, y, 520f, 160f);
-        var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 34f, 460f, 64f, 50f);
+        var caption = Ui.Bold(button.SceneObject, "Caption", -20f, 34f, 300f, 64f, 50f);
         caption.SceneObject.AddComponent<LocalizingText>().key = "level_up";
-        Ui.Picture(button.SceneObject, "Coin", "UI/Coin", -80f, -30f, 54f, 54f);
-        var price = Ui.Bold(button.SceneObject, "Price", 40f, -30f, 180f, 56f, 44f, TextAlignment.MiddleLeft);
-        return (button, price);
+        var count = Ui.Bold(button.SceneObject, "Count", 185f, 34f, 120f, 60f, 44f, TextAlignment.MiddleLeft);
+        Ui.Picture(button.SceneObject, "Coin", "UI/Coin", -110f, -30f, 54f, 54f);
+        var price = Ui.Bold(button.SceneObject, "Price", 50f, -30f, 260f, 56f, 44f);
+        price.AutoShrink = true;
+        return (button, price, count);
+    }
+
+    /// <summary>The ×1, ×10 and Max switches in a row above the level-up button.</summary>
+    internal static BuyAmountSelector BuySwitches(SceneObject parent, float y)
+    {
+        var row = Ui.Box(parent, "BuyAmount", 0f, y, 600f, 84f);
+        Button Switch(string name, float x, string text, string? key = null)
+        {
+            var button = Ui.Button(row, name, "UI/ButtonGray", x, 0f, 180f, 84f);
+            var caption = Ui.Bold(button.SceneObject, "Caption", 0f, 3f, 160f, 60f, 40f);
+            caption.Text = text;
+            if (key is not null)
+            {
+                caption.SceneObject.AddComponent<LocalizingText>().key = key;
+            }
+
+            return button;
+        }
+
+        var selector = row.AddComponent<BuyAmountSelector>();
+        selector.oneBtn = Switch("One", -200f, "×1");
+        selector.tenBtn = Switch("Ten", 0f, "×10");
+        selector.maxBtn = Switch("Max", 200f, "Max", "max");
+        selector.onSprite = Ui.Art("UI/ButtonOrange");
+        selector.offSprite = Ui.Art("UI/ButtonGray");
+        return selector;
+    }
+
+    /// <summary>The gold Max plate where the level-up button was, once no level is left.</summary>
+    internal static SceneObject MaxPlate(SceneObject parent, float y)
+    {
+        var plate = Ui.Picture(parent, "MaxPlate", "UI/ButtonGold", 0f, y, 520f, 160f);
+        plate.Type = ImageType.Sliced;
+        Ui.Picture(plate.SceneObject, "Star", "UI/IconStar", -110f, 4f, 84f, 84f);
+        Ui.Bold(plate.SceneObject, "Caption", 40f, 4f, 220f, 80f, 60f).SceneObject.AddComponent<LocalizingText>().key = "max";
+        return plate.SceneObject;
     }
 
     private static SceneObject BuildLineLevel()
     {
-        var (root, title, close) = Frame("PopupLineLevel", 900f, 860f);
-        Ui.Picture(root, "Hopper", "UI/Hopper", 0f, 190f, 170f, 190f).PreserveAspect = true;
-        var profit = FigureRow(root, "Profit", 10f, "UI/Coin", "profit");
-        var speed = FigureRow(root, "Speed", -130f, "UI/IconClock", "speed");
-        var (button, price) = PriceButton(root, -300f);
+        var (root, title, close) = Frame("PopupLineLevel", 900f, 980f);
+        Ui.Picture(root, "Hopper", "UI/Hopper", 0f, 250f, 170f, 190f).PreserveAspect = true;
+        var profit = FigureRow(root, "Profit", 70f, "UI/Coin", "profit");
+        var speed = FigureRow(root, "Speed", -70f, "UI/IconClock", "speed");
+        var buy = BuySwitches(root, -195f);
+        var (button, price, count) = PriceButton(root, -340f);
+        var max = MaxPlate(root, -340f);
 
         var popup = root.AddComponent<PopupLineLevel>();
         popup.lineLvTxt = title;
@@ -115,6 +155,9 @@ public static class PopupTemplates
         popup.speedIncreaseTxt = speed.Increase;
         popup.priceTxt = price;
         popup.levelUpBtn = button;
+        popup.countTxt = count;
+        popup.buyAmount = buy;
+        popup.maxObj = max;
         popup.closeBtn = close;
         return root;
     }
@@ -123,31 +166,33 @@ public static class PopupTemplates
     {
         var (root, title, close) = Frame("PopupStageLevel", 900f, 1120f);
 
-        var character = Ui.Picture(root, "Character", "Character/Stage01", 0f, 380f, 170f, 170f);
+        var character = Ui.Picture(root, "Character", "Character/Stage01", 0f, 395f, 170f, 170f);
         character.PreserveAspect = true;
-        var badge = Ui.Picture(root, "ResetBadge", "UI/ResetBadge", 330f, 380f, 90f, 90f).SceneObject;
+        var badge = Ui.Picture(root, "ResetBadge", "UI/ResetBadge", 330f, 395f, 90f, 90f).SceneObject;
         var resets = Ui.Bold(badge, "Count", 0f, 0f, 90f, 60f, 40f);
-        Ui.Text(root, "ResetCaption", 330f, 310f, 200f, 44f, 30f, Ui.Ink).SceneObject.AddComponent<LocalizingText>().key = "reset_count";
+        Ui.Text(root, "ResetCaption", 330f, 325f, 200f, 44f, 30f, Ui.Ink).SceneObject.AddComponent<LocalizingText>().key = "reset_count";
 
         // Cells open so far, a gauge toward the last one, and the next count (or Max).
-        var now = Ui.Bold(root, "NowCell", -370f, 240f, 90f, 70f, 52f);
-        var gauge = Ui.Box(root, "CellGauge", 0f, 240f, 600f, 48f);
+        var now = Ui.Bold(root, "NowCell", -370f, 250f, 90f, 70f, 52f);
+        var gauge = Ui.Box(root, "CellGauge", 0f, 250f, 600f, 48f);
         Ui.Image(gauge, "UI/GaugeFrame");
         var fill = Ui.Fill(Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f), "Fill");
         Ui.Image(fill, "UI/GaugeFill");
         var slider = gauge.AddComponent<Slider>();
         slider.FillRect = fill.Rect;
         slider.Interactable = false;
-        var next = Ui.Bold(root, "NextCell", 375f, 240f, 130f, 70f, 44f);
+        var next = Ui.Bold(root, "NextCell", 375f, 250f, 130f, 70f, 44f);
 
-        var cells = FigureRow(root, "Cells", 110f, "UI/CellOn", "cells");
-        var speed = FigureRow(root, "Speed", -25f, "UI/IconClock", "speed");
-        var profit = FigureRow(root, "Profit", -160f, "UI/Coin", "profit");
-        var (button, price) = PriceButton(root, -360f);
+        var cells = FigureRow(root, "Cells", 130f, "UI/CellOn", "cells");
+        var speed = FigureRow(root, "Speed", 0f, "UI/IconClock", "speed");
+        var profit = FigureRow(root, "Profit", -130f, "UI/Coin", "profit");
+        var buy = BuySwitches(root, -315f);
+        var (button, price, count) = PriceButton(root, -460f);
 
-        var reset = Ui.Box(root, "ResetOffer", 0f, -370f, 820f, 260f);
-        Ui.Text(reset, "Offer", 0f, 70f, 800f, 90f, 36f, Ui.Ink).SceneObject.AddComponent<LocalizingText>().key = "reset_offer";
-        var resetBtn = Ui.Button(reset, "Reset", "UI/ButtonRed", 0f, -40f, 420f, 140f, "UI/IconReset", "reset");
+        // The reset sits above where Level Up was, so a click meant for Level Up never lands on it.
+        var reset = Ui.Box(root, "ResetOffer", 0f, -300f, 820f, 200f);
+        Ui.Text(reset, "Offer", 0f, 75f, 800f, 50f, 36f, Ui.Ink).SceneObject.AddComponent<LocalizingText>().key = "reset_offer";
+        var resetBtn = Ui.Button(reset, "Reset", "UI/ButtonRed", 0f, -20f, 400f, 100f, "UI/IconReset", "reset");
 
         var popup = root.AddComponent<PopupStageLevel>();
         popup.stageTxt = title;
@@ -161,6 +206,8 @@ public static class PopupTemplates
         popup.profitIncreaseTxt = profit.Increase;
         popup.priceTxt = price;
         popup.levelupBtn = button;
+        popup.countTxt = count;
+        popup.buyAmount = buy;
         popup.resetBtn = resetBtn;
         popup.resetObj = reset;
         popup.nowCellTxt = now;

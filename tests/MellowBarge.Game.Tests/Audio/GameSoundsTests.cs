@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Tests.Gameplay;
@@ -29,7 +30,13 @@ public sealed class GameSoundsTests : IDisposable
         ["line level-up"] = _ => PlayerDataManager.GetLine.LineLevelUp(),
         ["stage level-up"] = _ => PlayerDataManager.GetStageData.StageLevelUp(1),
         ["stage unlock"] = _ => PlayerDataManager.GetStageData.OpenStage(2),
-        ["stage reset"] = g => g.Row(1).ResetCell(),
+        ["stage reset"] = g =>
+        {
+            PlayerDataManager.GetStageData.GetStage(1)!.level = SpecUtil.GetOption.maxCell;
+            g.Row(1).StageLevelUp();
+            PlayerDataManager.GetStageData.StageReset(1);
+            g.Row(1).ResetCell();
+        },
         ["speed buff"] = g => g.Runtime.Scenes.FindFirst<BuffTime>()!.StartOnBuff(),
     };
 

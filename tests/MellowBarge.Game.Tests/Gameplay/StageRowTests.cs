@@ -3,6 +3,7 @@ using MellowBarge.Game.Autoplay;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
+using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Screens;
 using MellowBarge.Game.Tests.UI;
@@ -153,15 +154,18 @@ public sealed class StageRowTests : IDisposable
     }
 
     [Fact]
-    public void AMaxedStageIgnoresItsButtons()
+    public void AMaxedStageOpensTheMaxDialogAndKeepsItsCells()
     {
         GameFixture.OpenStage(1, level: GameFixture.Option.maxCell, reset: GameFixture.Option.maxStageReset);
         game.LoadGameScreen();
         var row = game.Row(1);
+        Assert.True(row.maxResetObj!.ActiveSelf);
         row.resetBtn!.Click();
         row.ResetCell();
 
-        Assert.Null(PopupManager.Instance.GetCurrentPopup());
+        var max = Assert.IsType<PopupStageMaxLevel>(PopupManager.Instance.GetCurrentPopup());
+        Assert.Equal(1, max.StageId);
+        Assert.Equal($"All {GameFixture.Option.maxCell} cells open and {GameFixture.Option.maxStageReset} resets done.", max.cellCntTxt!.Text);
         Assert.Equal(GameFixture.Option.maxCell, row.CellIndex);
     }
 
@@ -259,5 +263,61 @@ public sealed class StageRowTests : IDisposable
 
         Assert.InRange(added.Count, 2, 4);
         Assert.All(added, a => Assert.Equal(product, a));
+    }
+
+    [Fact]
+    public void TheLevelButtonShowsItsPriceGreyWhileTheCoinsFallShort()
+    {
+        GameFixture.OpenStage(1, level: 2, reset: 1);
+        game.LoadGameScreen();
+        var row = game.Row(1);
+        var price = new StageLevel(1).price;
+        var tint = row.levelBtn!.TargetGraphic!;
+
+        Assert.Equal(price.ToUnit(), row.priceTxt!.Text);
+        PlayerDataManager.Instance.SetCoin(price - 1);
+        Assert.Equal(Color.Gray, tint.Color);
+        PlayerDataManager.AchieveCoin(1);
+        Assert.Equal(Color.White, tint.Color);
+
+        // After a level-up the button names the next level's price.
+        Assert.True(PlayerDataManager.GetStageData.StageLevelUp(1));
+        row.StageLevelUp();
+        Assert.Equal(new StageLevel(1).price.ToUnit(), row.priceTxt.Text);
+        Assert.NotEqual(price, new StageLevel(1).price);
+        Assert.Equal(Color.Gray, tint.Color);
+    }
+
+    [Fact]
+    public void ARowThatCanBeUnlockedSaysSoAndOneBelowItsLevelOpensNoDialog()
+    {
+        game.LoadGameScreen();
+        var row = game.Row(2);
+        var openLevel = row.Spec!.openLevel;
+        Assert.Equal($"Opens at level {openLevel}", row.openStageDesc!.Text);
+
+        // Clicked below the level (the button is hidden then, but a click may still reach it).
+        PlayerDataManager.GetLevel.level = openLevel - 1;
+        row.OnClickUnLockStage();
+        Assert.Null(PopupManager.Instance.GetCurrentPopup());
+
+        PlayerDataManager.GetLevel.level = openLevel;
+        row.PlayerLevelUp(openLevel);
+        Assert.Equal("Ready to unlock!", row.openStageDesc.Text);
+        row.OnClickUnLockStage();
+        Assert.IsType<PopupStageUnlock>(PopupManager.Instance.GetCurrentPopup());
+    }
+
+    [Fact]
+    public void OnlyTheLastStagesRowSaysItIsTheLastForNow()
+    {
+        GameFixture.OpenStage(GameFixture.Option.maxStage);
+        game.LoadGameScreen();
+        game.Host.Step();
+        var rows = game.Main.StageList;
+        Assert.Equal(GameFixture.Option.maxStage, rows[^1].StageId);
+        Assert.True(rows[^1].endStageObj!.ActiveSelf);
+        Assert.Equal("This is the last stage for now.", rows[^1].endStageObj!.GetComponent<Label>()!.Text);
+        Assert.All(rows.Take(rows.Count - 1), r => Assert.False(r.endStageObj!.ActiveSelf));
     }
 }

@@ -99,4 +99,94 @@ public sealed class LineLevelDialogTests : IDisposable
         cover.OnPopupClose();
         Assert.True(dialog.levelUpBtn.IsInteractable);
     }
+
+    private static BigInteger PricesFrom(int level, int count)
+        => Enumerable.Range(level, count).Aggregate(BigInteger.Zero, (sum, l) => sum + new LineLevel(l).price);
+
+    [Theory]
+    // Across the end of the table, where prices grow by the line rate.
+    [InlineData(BuyAmount.Ten, 95, 10)]
+    [InlineData(BuyAmount.Max, 95, 7)]
+    [InlineData(BuyAmount.Max, 1, 1)]
+    public void BuyingSeveralLevelsAtOnceCostsWhatAsManySingleClicksCost(BuyAmount amount, int from, int levels)
+    {
+        // A coin short of one more level, so Max stops exactly there.
+        var coins = PricesFrom(from, levels + 1) - 1;
+        PlayerDataManager.GetLine.level = from;
+        PlayerDataManager.Instance.SetCoin(coins);
+        f.Game.Line.LineLevelUp();
+        var dialog = Dialog;
+        dialog.buyAmount!.Choose(BuyAmount.One);
+        for (var i = 0; i < levels; i++)
+        {
+            dialog.OnClickLevelUp();
+        }
+
+        var single = (PlayerDataManager.GetLine.level, PlayerDataManager.Coin);
+        Assert.Equal(from + levels, single.level);
+
+        PlayerDataManager.GetLine.level = from;
+        PlayerDataManager.Instance.SetCoin(coins);
+        dialog.Refresh();
+        dialog.buyAmount.Choose(amount);
+        Assert.Equal(PricesFrom(from, levels).ToUnit(), dialog.priceTxt!.Text);
+        Assert.Equal(BuyAmountSelector.CountText(levels), dialog.countTxt!.Text);
+        Assert.True(dialog.levelUpBtn!.IsInteractable);
+        f.RunReal(0.5f);
+        f.Click(dialog.levelUpBtn.SceneObject.Rect!);
+
+        Assert.Equal(single, (PlayerDataManager.GetLine.level, PlayerDataManager.Coin));
+        Assert.Equal(from + levels, f.Game.Line.Level);
+        Assert.Equal($"Belt Level {from + levels}", dialog.lineLvTxt!.Text);
+    }
+
+    [Fact]
+    public void TenLevelsTheCoinsDoNotCoverShowTheirPriceAndWait()
+    {
+        PlayerDataManager.Instance.SetCoin(PricesFrom(1, 10) - 1);
+        f.Game.Line.LineLevelUp();
+        var dialog = Dialog;
+        dialog.buyAmount!.Choose(BuyAmount.Ten);
+
+        Assert.Equal(PricesFrom(1, 10).ToUnit(), dialog.priceTxt!.Text);
+        Assert.False(dialog.levelUpBtn!.IsInteractable);
+        dialog.OnClickLevelUp();
+        Assert.Equal(1, PlayerDataManager.GetLine.level);
+
+        PlayerDataManager.AchieveCoin(1);
+        Assert.True(dialog.levelUpBtn.IsInteractable);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void AtAndNearTheLastLevelTheDialogShowsMaxAndBuysNoLevelThatDoesNotExist(int below)
+    {
+        var last = LineLevel.MaxLevel;
+        Assert.Equal(734, last);
+        PlayerDataManager.GetLine.level = last - below;
+        PlayerDataManager.Instance.SetCoin(BigInteger.Pow(10, 400));
+        StoredSettings.SetInt(BuyAmountSelector.BUY_AMOUNT, (int)BuyAmount.Ten);
+
+        f.Click(f.Game.Line.levelUpBtn!.SceneObject.Rect!);
+        f.RunReal(0.5f);
+        var dialog = Dialog;
+        Assert.Equal($"Belt Level {last - below}", dialog.lineLvTxt!.Text);
+        if (below > 0)
+        {
+            // ×10 buys the four levels that are left.
+            Assert.Equal(BuyAmountSelector.CountText(below), dialog.countTxt!.Text);
+            f.Click(dialog.levelUpBtn!.SceneObject.Rect!);
+        }
+
+        Assert.Equal(last, PlayerDataManager.GetLine.level);
+        Assert.Equal($"Belt Level {last}", dialog.lineLvTxt.Text);
+        Assert.True(dialog.maxObj!.ActiveInHierarchy);
+        Assert.False(dialog.levelUpBtn!.SceneObject.ActiveSelf);
+        Assert.False(dialog.buyAmount!.SceneObject.ActiveSelf);
+        Assert.Equal(["", ""], new[] { dialog.profitIncreaseTxt!.Text, dialog.speedIncreaseTxt!.Text });
+        Assert.False(PlayerDataManager.GetLine.LineLevelUp());
+        dialog.OnClickLevelUp();
+        Assert.Equal(last, PlayerDataManager.GetLine.level);
+    }
 }

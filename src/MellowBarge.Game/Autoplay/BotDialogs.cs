@@ -1,5 +1,7 @@
 using System.Collections;
 using MellowBarge.Engine;
+using MellowBarge.Game.Popups;
+using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Autoplay;
@@ -42,6 +44,14 @@ internal static class BotDialogs
             yield break;
         }
 
+        // Level dialogs buy Max: as many levels as the coins pay for with one press.
+        if (action.Kind is BotActionKind.LineLevelUp or BotActionKind.StageLevelUp
+            && BuyAmountSelector.Stored != BuyAmount.Max
+            && ScreenTargets.TryFindTapPoint(BotScreen.MaxSwitch(dialog), out var max))
+        {
+            yield return bot.StartTask(bot.Tap(max));
+        }
+
         for (var presses = 0; presses < MaxPresses; presses++)
         {
             if (!ScreenTargets.TryFindTapPoint(BotScreen.ActionButton(dialog, action), out var point))
@@ -51,6 +61,12 @@ internal static class BotDialogs
 
             var step = BotProgress.Now();
             yield return bot.StartTask(bot.Tap(point));
+
+            // A reset asks first: yes.
+            if (Current() is PopupAsk ask && ask != dialog)
+            {
+                yield return bot.StartTask(Answer(bot, ask));
+            }
 
             // A dialog that stays open with nothing granted is waiting for its advert.
             yield return bot.StartTask(BotAdverts.SitThrough(bot, () => Current() == dialog && BotProgress.Now() == step));
@@ -79,6 +95,21 @@ internal static class BotDialogs
         }
 
         return PlayPolicy.BestPurchase(out var affordable) == action && affordable;
+    }
+
+    /// <summary>Waits for the question to finish opening and presses yes.</summary>
+    private static IEnumerator Answer(AutoplayBot bot, PopupAsk ask)
+    {
+        var until = Time.RealNow + OpenTimeout;
+        while (ask.IsAnimating && Time.RealNow < until)
+        {
+            yield return null;
+        }
+
+        if (Current() == ask && ScreenTargets.TryFindTapPoint(ask.buttonYes, out var yes))
+        {
+            yield return bot.StartTask(bot.Tap(yes));
+        }
     }
 
     /// <summary>Closes <paramref name="dialog"/> as a player would and waits until it has gone.</summary>

@@ -39,6 +39,14 @@ public static class BotScreen
         _ => null,
     };
 
+    /// <summary>The Max switch of a level dialog: the bot buys as many levels as the coins pay for.</summary>
+    public static Button? MaxSwitch(Popup dialog) => dialog switch
+    {
+        PopupLineLevel line => line.buyAmount?.maxBtn,
+        PopupStageLevel stage => stage.buyAmount?.maxBtn,
+        _ => null,
+    };
+
     /// <summary>The dialog's own close button, if it has one.</summary>
     public static Button? CloseButton(Popup dialog) => dialog switch
     {
@@ -47,6 +55,7 @@ public static class BotScreen
         PopupPlayerLevel level => level.closeBtn,
         PopupStageUnlock unlock => unlock.closeBtn,
         PopupBuff buff => buff.closeBtn,
+        PopupStageMaxLevel max => max.closeBtn,
         _ => null,
     };
 

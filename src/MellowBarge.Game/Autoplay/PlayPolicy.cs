@@ -7,7 +7,8 @@ namespace MellowBarge.Game.Autoplay;
 /// <summary>
 /// Decides what the bot does next from the save record and the tables; it only reads them.
 /// Free steps come first (player level-up, unlocks, the speed buff, a reset the coins can rebuild
-/// at once); then the purchase that pays for itself soonest, counting the wait to afford it.
+/// at once); then the purchase that pays for itself soonest, counting the wait to afford it. What
+/// may be bought, reset or unlocked is the record's rules, as on the screen.
 /// </summary>
 public static class PlayPolicy
 {
@@ -25,7 +26,7 @@ public static class PlayPolicy
 
         foreach (var entry in record.stage.stageList)
         {
-            if (!entry.isOpen && SpecUtil.Stage(entry.stage) is { } spec && record.level.level >= spec.openLevel)
+            if (record.stage.CanUnlock(entry.stage))
             {
                 plan.Add(new BotAction(BotActionKind.UnlockStage, entry.stage));
             }
@@ -108,13 +109,12 @@ public static class PlayPolicy
 
     private static BotAction? CheapestReset()
     {
-        var o = SpecUtil.GetOption;
         var coins = PlayerDataManager.Coin;
         BotAction? pick = null;
         var cheapest = BigInteger.Zero;
         foreach (var entry in PlayerDataManager.GetStageData.stageList)
         {
-            if (!entry.isOpen || entry.level < o.maxCell || entry.reset >= o.maxStageReset)
+            if (!PlayerDataManager.GetStageData.CanReset(entry.stage))
             {
                 continue;
             }
@@ -141,13 +141,16 @@ public static class PlayPolicy
         var income = IncomeModel.Income(production, line, storage);
         var offers = new List<Offer>(stages.Count + 1);
 
-        var nextLine = IncomeModel.LineRate(record.line.level + 1);
-        offers.Add(new Offer(new BotAction(BotActionKind.LineLevelUp), new LineLevel(record.line.level).price, IncomeModel.Income(production, nextLine, storage) - income));
+        // At the last belt level there is nothing to buy there; the stages still are.
+        if (!record.line.IsMaxLevel)
+        {
+            var nextLine = IncomeModel.LineRate(record.line.level + 1);
+            offers.Add(new Offer(new BotAction(BotActionKind.LineLevelUp), new LineLevel(record.line.level).price, IncomeModel.Income(production, nextLine, storage) - income));
+        }
 
-        var maxCell = SpecUtil.GetOption.maxCell;
         foreach (var entry in stages)
         {
-            if (!entry.isOpen || entry.level >= maxCell)
+            if (!record.stage.CanLevelUp(entry.stage))
             {
                 continue;
             }

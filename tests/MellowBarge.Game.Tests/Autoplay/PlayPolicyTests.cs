@@ -73,4 +73,17 @@ public sealed class PlayPolicyTests : IDisposable
         var plan = PlayPolicy.Plan(buffReady: false);
         Assert.Equal(expected, plan.Contains(new BotAction(BotActionKind.StageReset, 1)));
     }
+
+    [Fact]
+    public void AtTheLastBeltLevelTheBotBuysStagesAndNeverTheBelt()
+    {
+        PlayerDataManager.GetLine.level = LineLevel.MaxLevel;
+        GameFixture.OpenStage(1, level: 2);
+        Coins(BigInteger.Pow(10, 300));
+
+        var plan = PlayPolicy.Plan(buffReady: false);
+        Assert.DoesNotContain(plan, a => a.Kind == BotActionKind.LineLevelUp);
+        Assert.Equal(BotActionKind.StageLevelUp, PlayPolicy.BestPurchase(out var affordable).Kind);
+        Assert.True(affordable);
+    }
 }

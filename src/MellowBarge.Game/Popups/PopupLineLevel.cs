@@ -14,7 +14,7 @@ namespace MellowBarge.Game.Popups;
 /// of the levels one press buys (×1, ×10 or Max). It stays open after a level-up, and its button
 /// follows the coins while it is shown. At the last level it shows Max and no price.
 /// </summary>
-public sealed class PopupLineLevel : CoinPopup
+public sealed class PopupLineLevel : CoinPopup, ILocalizedText
 {
     public Label? lineLvTxt;
     public Label? profitTxt;
@@ -57,6 +57,15 @@ public sealed class PopupLineLevel : CoinPopup
     public void SetLevel(Action? onLevelUp) => levelUpEvent = onLevelUp;
 
     public override void OnPopupOpen() => Refresh();
+
+    /// <summary>Shows the open dialog again in the current language (and notation).</summary>
+    public void Relabel()
+    {
+        if (SceneObject.ActiveInHierarchy && PlayerDataManager.IsLoaded)
+        {
+            Refresh();
+        }
+    }
 
     public void Refresh()
     {

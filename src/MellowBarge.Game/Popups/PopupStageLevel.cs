@@ -16,7 +16,7 @@ namespace MellowBarge.Game.Popups;
 /// which asks first and then goes through a rewarded advert. It stays open after a level-up and
 /// closes after a reset. What may be bought or reset is the stage record's to say.
 /// </summary>
-public sealed class PopupStageLevel : CoinPopup
+public sealed class PopupStageLevel : CoinPopup, ILocalizedText
 {
     public Label? stageTxt;
     public Slider? slider;
@@ -87,6 +87,15 @@ public sealed class PopupStageLevel : CoinPopup
         if (levelupBtn != null)
         {
             levelupBtn.Interactable = next.AffordableWith(coins);
+        }
+    }
+
+    /// <summary>Shows the open dialog again in the current language (and notation).</summary>
+    public void Relabel()
+    {
+        if (SceneObject.ActiveInHierarchy && stageId != 0 && PlayerDataManager.IsLoaded)
+        {
+            SetStage(stageId, levelUpEvent, resetEvent);
         }
     }
 

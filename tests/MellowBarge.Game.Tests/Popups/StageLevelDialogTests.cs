@@ -2,6 +2,7 @@ using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Localization;
 using MellowBarge.Game.Objects;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
@@ -233,6 +234,19 @@ public sealed class StageLevelDialogTests : IDisposable
         Assert.Equal(BuyAmountSelector.CountText(MaxCell - 1), again.countTxt!.Text);
         Assert.Same(again.buyAmount!.onSprite, ((Image)again.buyAmount.tenBtn!.TargetGraphic!).Sprite);
         Assert.Same(again.buyAmount.offSprite, ((Image)again.buyAmount.oneBtn!.TargetGraphic!).Sprite);
+    }
+
+    [Fact]
+    public void AnOpenDialogShowsItselfAgainInANewLanguage()
+    {
+        GameFixture.OpenStage(1, level: 2);
+        f.Game.LoadGameScreen();
+        var dialog = OpenFromRow();
+        Assert.Equal("Stage 1 - Level 2", dialog.stageTxt!.Text);
+
+        LocalizingStringManager.Instance.SetLanguage(SystemLanguage.Korean);
+        Assert.Equal("스테이지 1 - 레벨 2", dialog.stageTxt.Text);
+        Assert.Equal(new StageLevel(1).price.ToUnit(), dialog.priceTxt!.Text);
     }
 
     [Fact]

@@ -156,9 +156,11 @@ public static class GameTemplates
 
         // Level Up names its price under the caption; the button greys while the coins fall short.
         var level = Ui.Button(root, "LevelUp", "UI/ButtonGreen", 410f, 128f, 190f, 76f);
-        Ui.Picture(level.SceneObject, "Icon", "UI/IconArrowUp", -64f, 2f, 44f, 44f);
-        Ui.Bold(level.SceneObject, "Caption", 20f, 15f, 136f, 34f, 24f).SceneObject.AddComponent<Localization.LocalizingText>().key = "level_up";
-        var price = Ui.Bold(level.SceneObject, "Price", 20f, -16f, 136f, 34f, 27f);
+        Ui.Picture(level.SceneObject, "Icon", "UI/IconArrowUp", -66f, 2f, 44f, 44f);
+        var caption = Ui.Bold(level.SceneObject, "Caption", 20f, 16f, 140f, 34f, 26f);
+        caption.AutoShrink = true;
+        caption.SceneObject.AddComponent<Localization.LocalizingText>().key = "level_up";
+        var price = Ui.Bold(level.SceneObject, "Price", 20f, -15f, 140f, 36f, 30f);
         price.AutoShrink = true;
         var reset = Ui.Button(root, "Reset", "UI/ButtonRed", 410f, 128f, 190f, 76f, "UI/IconReset", "reset");
 

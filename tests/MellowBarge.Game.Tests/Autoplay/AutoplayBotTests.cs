@@ -93,4 +93,33 @@ public sealed class AutoplayBotTests : IDisposable
         // Scrolled clear of the column's edges, not just inside it.
         Assert.Equal(0f, BotScreen.OffsetFromView(row.levelBtn.SceneObject.Rect, main.scroll.Viewport!, AutoplayBot.ScrollMargin));
     }
+
+    [Fact]
+    public void TheBotBuysMaxAndAnswersTheResetQuestionThroughTheScreen()
+    {
+        using var host = Boot(dir.Path);
+        Assert.True(host.RunUntil(() => PlayerDataManager.IsLoaded, 50));
+
+        // Stage 1 full with coins to rebuild it many times over; stage 2 at its first level.
+        var record = PlayerDataManager.GetPlayerData;
+        record.stage.GetStage(1)!.level = 6;
+        var second = record.stage.GetStage(2)!;
+        second.isOpen = true;
+        record.stage.nowStage = 2;
+        record.level.level = 3;
+        record.line.level = 300;
+        record.goods.coin = System.Numerics.BigInteger.Pow(10, 12);
+
+        Assert.True(host.RunUntil(() => GameMain.HasInstance && GameMain.Instance.StageList.Count > 0, 200));
+        host.RunGameSeconds(60);
+
+        var bot = host.Runtime.Scenes.FindFirst<AutoplayBot>()!;
+        Assert.True(record.stage.GetStage(1)!.reset > 0, "stage 1 was never reset");
+        Assert.True(record.stage.GetStage(2)!.level > 1, "stage 2 was never levelled");
+
+        // Only a tap on the dialog's Max switch stores that choice.
+        Assert.Equal(BuyAmount.Max, MellowBarge.Game.Popups.BuyAmountSelector.Stored);
+
+        Assert.Equal(0, bot.Failures);
+    }
 }

@@ -67,7 +67,6 @@ public static class WindowHost
                 audio = DesktopAudio.Open(made, options.AudioLog);
                 made.UI.Decoder = new SkiaImageDecoder();
                 made.UI.Fonts.Rasterizer = new DesktopFontRasterizer();
-                made.UI.Fonts.Finder = new FontConfigFinder();
                 made.UI.ClearColor = new Engine.Color(0.93f, 0.9f, 0.84f);
                 var planned = GameArea(options.WindowWidth, options.WindowHeight);
                 made.Screen.Width = planned.Width;

@@ -15,6 +15,9 @@ public sealed class MellowBargeGame : IGame
 
     public const string AppIdentifier = "com.mellowbarge.game";
 
+    /// <summary>The font every text is drawn with (Latin and Hangul), shipped with the game so no system font is needed.</summary>
+    public static string FontFile => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "MellowBargeSans.ttf");
+
     /// <summary>Height of the screens as laid out (a 1080 x 1920 portrait canvas).</summary>
     public const float DesignHeight = 1920f;
 
@@ -44,8 +47,9 @@ public sealed class MellowBargeGame : IGame
 
         runtime.UI.DesignHeight = DesignHeight;
 
-        // Texts are Korean and English: the default font must show Hangul.
+        // Texts are Korean and English: the shipped font shows both on every platform.
         runtime.UI.Fonts.ScriptLanguage = "ko";
+        runtime.UI.Fonts.GameFont = new Font(FontFile);
         runtime.Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
         runtime.Scenes.Register(FirstLoadScene, scene => BuildFirstLoadScene(scene, Adverts, ContentUrl, OfflineEarnings, WallClock));
         GameTemplates.Register(runtime.Resources);

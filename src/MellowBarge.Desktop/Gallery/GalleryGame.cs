@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game;
 
 namespace MellowBarge.Desktop.Gallery;
 
@@ -19,6 +20,7 @@ public sealed class GalleryGame : IGame
         // Laid out for a 1080 x 1920 canvas; its samples include Hangul.
         runtime.UI.DesignHeight = 1920f;
         runtime.UI.Fonts.ScriptLanguage = "ko";
+        runtime.UI.Fonts.GameFont = new Font(MellowBargeGame.FontFile);
         runtime.Resources.AddRoot(AppContext.BaseDirectory);
         runtime.Scenes.Register(SceneName, static _ => GalleryBuilder.Build());
     }

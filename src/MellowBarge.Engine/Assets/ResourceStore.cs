@@ -107,6 +107,9 @@ public sealed class ResourceStore
 
     internal IEnumerable<SceneObject> LoadedTemplates => templates.Values;
 
+    /// <summary>The paths templates are registered under.</summary>
+    public IEnumerable<string> TemplatePaths => templateBuilders.Keys;
+
     /// <summary>The template at a path (built on first use), or null.</summary>
     public SceneObject? LoadTemplate(string path)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using MellowBarge.Desktop.Gallery;
 using MellowBarge.Desktop.Rendering;
 using MellowBarge.Engine;
+using MellowBarge.Game;
 
 namespace MellowBarge.Desktop.Tests.Window;
 
@@ -71,9 +72,7 @@ public sealed class WindowPartsTests
     [Fact]
     public void FontAtlasesHoldHangulAndMarkGlyphsTheFontLacks()
     {
-        var file = new FontConfigFinder().FindFontFor("ko");
-        Assert.NotNull(file);
-        var font = new Font(file);
+        var font = new Font(MellowBargeGame.FontFile);
         var atlas = font.GetAtlas(32, new DesktopFontRasterizer());
         atlas.Require("레벨 12 \U0001D11E", new DesktopFontRasterizer());
 
@@ -106,7 +105,7 @@ public sealed class WindowPartsTests
     public void AGlyphAtlasEndsWhereItsGlyphsDoAndWrapsAtItsWidthLimit()
     {
         var rasterizer = new DesktopFontRasterizer();
-        var atlas = new Font(new FontConfigFinder().FindFontFor("ko")!).GetAtlas(65, rasterizer);
+        var atlas = new Font(MellowBargeGame.FontFile).GetAtlas(65, rasterizer);
         atlas.Require("Mellow Barge", rasterizer);
         var right = "MellowBarge".Max(c => atlas.TryGetGlyph(c, out var g) ? g.Source.XMax : 0);
         Assert.Equal((int)right + 2, atlas.Texture!.Width);

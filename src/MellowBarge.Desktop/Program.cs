@@ -32,6 +32,13 @@ public static class Program
             return LaunchParser.UsageError;
         }
 
+        // Before anything is written: without a display the run would only fail.
+        if (!options.Headless && !SaveCommands.Wanted(options) && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"mellowbarge: {noDisplay}, so the window cannot open; use --headless to run without one.");
+            return StartFailed;
+        }
+
         var app = new AppInfo
         {
             DataFolder = Path.GetFullPath(options.DataDir),

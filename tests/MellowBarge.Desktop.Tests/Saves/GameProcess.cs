@@ -92,9 +92,10 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game (from <paramref name="gameFolder"/>, else the build output);
-    /// <paramref name="asUser"/> runs it through setpriv as that numeric user.
+    /// <paramref name="asUser"/> runs it through setpriv as that numeric user;
+    /// <paramref name="environment"/> sets variables for it (a null value removes one).
     /// </summary>
-    public static GameProcess Start(IEnumerable<string> args, int? asUser = null, string? gameFolder = null)
+    public static GameProcess Start(IEnumerable<string> args, int? asUser = null, string? gameFolder = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var dotnet = Environment.ProcessPath!;
         var info = new ProcessStartInfo
@@ -119,6 +120,18 @@ internal sealed class GameProcess : IDisposable
             info.FileName = dotnet;
         }
 
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
         info.ArgumentList.Add(gameFolder is null ? GameDll : Path.Combine(gameFolder, "MellowBarge.dll"));
         foreach (var a in args)
         {
@@ -129,9 +142,9 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end and returns the exit code.</summary>
-    public static (int Code, string Errors) Run(IEnumerable<string> args, int? asUser = null, string? gameFolder = null)
+    public static (int Code, string Errors) Run(IEnumerable<string> args, int? asUser = null, string? gameFolder = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var p = Start(args, asUser, gameFolder);
+        using var p = Start(args, asUser, gameFolder, environment);
         return (p.WaitForExit(), p.Errors);
     }
 

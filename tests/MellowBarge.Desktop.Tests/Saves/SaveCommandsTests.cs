@@ -31,9 +31,9 @@ public sealed class SaveCommandsTests : IDisposable
         return CoinsOf(doc.RootElement.GetProperty("texts").GetProperty("playerData").GetString()!);
     }
 
-    // Every file but the log and the lock, by name.
+    // Every file but the logs and the lock, by name.
     private string[] Saves() => Directory.GetFiles(dir)
-        .Where(f => Path.GetFileName(f) is not ("engine.log" or DataFolderLock.FileName))
+        .Where(f => !(Path.GetFileName(f).StartsWith("engine.", StringComparison.Ordinal) && f.EndsWith(".log", StringComparison.Ordinal)) && Path.GetFileName(f) != DataFolderLock.FileName)
         .Order(StringComparer.Ordinal)
         .Select(f => Path.GetFileName(f) + "=" + File.ReadAllText(f))
         .ToArray();

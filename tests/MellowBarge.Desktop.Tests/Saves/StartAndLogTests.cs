@@ -81,4 +81,27 @@ public sealed class StartAndLogTests : IDisposable
 
         Assert.Equal(20, heard.Count(l => l.EndsWith("on a full disk", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void EachRunStartsANewLogKeepsTheLastFiveAndStampsEveryLineWithTheUtcDateAndTime()
+    {
+        for (var run = 1; run <= Log.KeptRuns + 2; run++)
+        {
+            Log.OpenFile(dir);
+            Log.Info($"run {run}");
+            Log.CloseFile();
+        }
+
+        string OnlyLine(string file) => Assert.Single(File.ReadAllLines(file));
+        var newest = OnlyLine(Path.Combine(dir, Log.FileName));
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3}Z \[Info\] run 7$", newest);
+        var stamp = DateTime.ParseExact(newest[..24], "yyyy-MM-dd HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
+        Assert.InRange(DateTime.UtcNow - stamp, TimeSpan.Zero, TimeSpan.FromHours(1));
+        for (var ago = 1; ago <= Log.KeptRuns; ago++)
+        {
+            Assert.EndsWith($"run {Log.KeptRuns + 2 - ago}", OnlyLine(Log.OlderFile(dir, ago)), StringComparison.Ordinal);
+        }
+
+        Assert.Equal(Log.KeptRuns + 1, Directory.GetFiles(dir, "engine*.log").Length);
+    }
 }

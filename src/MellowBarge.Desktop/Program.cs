@@ -53,6 +53,9 @@ public static class Program
             if (held is not null)
             {
                 Log.OpenFile(folder);
+
+                // The file has every line; the terminal only what went wrong.
+                Log.ConsoleLevel = LogLevel.Error;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -82,6 +85,7 @@ public static class Program
             finally
             {
                 Log.CloseFile();
+                Log.ConsoleLevel = LogLevel.Info;
             }
         }
     }

@@ -47,6 +47,7 @@ public static class WindowHost
 
     public static int Run(LaunchOptions options, AppInfo app, IGame game, StopSignals? stop = null)
     {
+        NativeLogs.Install();
         SkiaImageDecoder.WarmUp();
         var renderer = new RaylibRenderer();
         EngineRuntime? runtime = null;
@@ -84,7 +85,6 @@ public static class WindowHost
 
                 return made;
             });
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Mellow Barge");
             windowOpen = Raylib.IsWindowReady();

@@ -82,6 +82,7 @@ public sealed class DesktopAudio : IDisposable
 
             try
             {
+                NativeLogs.Install();
                 Raylib.InitAudioDevice();
                 if (!Raylib.IsAudioDeviceReady())
                 {

@@ -2,8 +2,8 @@ using MellowBarge.Desktop.Tests.Saves;
 
 namespace MellowBarge.Desktop.Tests.Window;
 
-/// <summary>Started without a usable display, the game says so in one line and exits 1, before the window library is asked.</summary>
-public sealed class NoDisplayTests : IDisposable
+/// <summary>What the game prints to the terminal: nothing when all is well, one line when it cannot start.</summary>
+public sealed class TerminalOutputTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-nodisplay-" + Guid.NewGuid().ToString("N"));
 
@@ -30,6 +30,16 @@ public sealed class NoDisplayTests : IDisposable
         Assert.StartsWith("mellowbarge: ", line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(dir), "the data folder was made");
+    }
+
+    // The log file has the lines; the terminal stays empty.
+    [Fact]
+    public void ARunThatGoesWellPrintsNothing()
+    {
+        var (code, errors) = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dir]);
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, errors);
+        Assert.Contains("[Info]", File.ReadAllText(Path.Combine(dir, "engine.log")), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -12,8 +12,8 @@ public static class LaunchParser
     public static RootCommand BuildCommand(out Func<ParseResult, LaunchOptions> bind)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, 60 fixed steps a second, as fast as possible." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
-        var seconds = new Option<double?>("--seconds") { Description = "Quit after S seconds of game time." };
+        var frames = WholeNumber("--frames", "Quit after N frames.");
+        var seconds = Number("--seconds", "a number of seconds", "Quit after S seconds of game time.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Window mode: write the last frame to FILE.png before quitting." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, logs and caches." };
         var language = new Option<string?>("--language") { Description = "Override the system language: en or ko." };
@@ -28,7 +28,7 @@ public static class LaunchParser
         var exportSave = new Option<string?>("--export-save") { Description = "Write the saved game to FILE as plain JSON, then quit." };
         var importSave = new Option<string?>("--import-save") { Description = "Replace the saved game with FILE (after backing up the current one), then quit." };
         var drawStats = new Option<bool>("--draw-stats") { Description = "Window mode: log the draw calls and the screen area drawn per frame every two seconds." };
-        var restoreBackup = new Option<int?>("--restore-backup") { Description = "Put backup N (1 newest to 3) back as the saved game (after backing up the current one), then quit." };
+        var restoreBackup = WholeNumber("--restore-backup", "Put backup N (1 newest to 3) back as the saved game (after backing up the current one), then quit.");
 
         var root = new RootCommand("Mellow Barge, an idle conveyor game.")
         {
@@ -97,6 +97,39 @@ public static class LaunchParser
         };
         return root;
     }
+
+    // Numbers are read here, so that a mistake reads in plain words rather than naming a type.
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} needs a whole number, got '{text}'");
+            return null;
+        },
+    };
+
+    private static Option<double?> Number(string name, string what, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} needs {what}, got '{text}'");
+            return null;
+        },
+    };
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set to one line.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error, out bool helpShown)

@@ -16,6 +16,12 @@ public static class Program
     /// <summary>Stored setting: 4 asks the window for 4x multisampling.</summary>
     public const string MultisampleKey = "msaa";
 
+    /// <summary>The version the build was given (Directory.Build.props).</summary>
+    public static string Version { get; } = typeof(Program).Assembly
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+        .OfType<System.Reflection.AssemblyInformationalVersionAttribute>()
+        .FirstOrDefault()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
     public static int Main(string[] args)
     {
         MemoryTrim.AtStart();
@@ -42,6 +48,7 @@ public static class Program
         var app = new AppInfo
         {
             DataFolder = Path.GetFullPath(options.DataDir),
+            Version = Version,
             SystemLanguage = options.Language is null ? AppInfo.DetectLanguage() : AppInfo.ParseLanguage(options.Language),
             UrlOpener = SystemBrowser.Open,
         };

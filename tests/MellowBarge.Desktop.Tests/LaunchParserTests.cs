@@ -67,6 +67,21 @@ public sealed class LaunchParserTests
         Assert.DoesNotContain('\n', error!.TrimEnd());
     }
 
+    // A number that is not one reads in plain words, naming the option and what it got.
+    [Theory]
+    [InlineData("--frames abc", "--frames needs a whole number, got 'abc'")]
+    [InlineData("--frames 2.5", "--frames needs a whole number, got '2.5'")]
+    [InlineData("--restore-backup two", "--restore-backup needs a whole number, got 'two'")]
+    [InlineData("--seconds soon", "--seconds needs a number of seconds, got 'soon'")]
+    public void NumbersThatAreNotNumbersAreNamedInPlainWords(string args, string expected)
+    {
+        Assert.Null(LaunchParser.Parse(args.Split(' '), out var error, out _));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void TheVersionIsTheOneTheBuildWasGiven() => Assert.Equal("1.0.0", Program.Version);
+
     [Fact]
     public void BadOptionsExitWithCodeTwoAndWriteNothing()
     {

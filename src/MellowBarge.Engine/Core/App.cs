@@ -11,6 +11,8 @@ public static class App
 
     public static string Identifier => S.Identifier;
 
+    public static string Version => S.Version;
+
     public static string DeviceId => S.DeviceId;
 
     public static string? DataFolder => S.DataFolder;

@@ -19,6 +19,8 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
     public const string SAVE_IN_MEMORY_KEY = "save_in_memory";
     public const string HOURS_KEY = "hours_short";
 
+    public const string VERSION_KEY = "version";
+
     public Button? musicBtn;
     public Label? musicTxt;
     public Button? soundBtn;
@@ -35,6 +37,9 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
     public Button?[] offlineCapBtns = [];
     public Label?[] offlineCapTxts = [];
     public Label? saveTxt;
+
+    /// <summary>The game's version, at the foot of the dialog.</summary>
+    public Label? versionTxt;
     public Button? closeBtn;
 
     /// <summary>Looks of a switch that is on and of one that is off.</summary>
@@ -146,6 +151,11 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         {
             var file = EngineRuntime.Current.Settings.FilePath;
             LocalizingStringManager.Instance.SetTextString(saveTxt, file ?? LocalizingStringManager.GetLangValue(SAVE_IN_MEMORY_KEY));
+        }
+
+        if (versionTxt != null)
+        {
+            LocalizingStringManager.Instance.SetLangValueParam(versionTxt, VERSION_KEY, App.Version);
         }
     }
 

@@ -51,6 +51,7 @@ public sealed class SettingsDialogTests : IDisposable
         var settings = OpenFromTheGear(f);
         Assert.Equal(["On", "On"], new[] { settings.musicTxt!.Text, settings.soundTxt!.Text });
         Assert.Equal(Path.Combine(dir, SettingsStore.FileName), settings.saveTxt!.Text);
+        Assert.Equal("Version " + f.Host.Runtime.App.Version, settings.versionTxt!.Text);
 
         f.Click(settings.musicBtn!.SceneObject.Rect!);
         Assert.False(SoundManager.Instance.IsBGMOn);

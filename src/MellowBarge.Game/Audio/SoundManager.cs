@@ -95,21 +95,30 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
 
     public void ResumeBGM() => AS_BGM?.Resume();
 
-    /// <summary>Mutes or unmutes the music; what plays and where it stands are left alone.</summary>
+    /// <summary>Mutes or unmutes the music (it stays muted while all sound is); what plays and where it stands are left alone.</summary>
     public void SetBGMOn(bool isOn)
     {
         if (AS_BGM != null)
         {
-            AS_BGM.Mute = !isOn;
+            AS_BGM.Mute = !isOn || GameSettings.Muted;
         }
     }
 
-    /// <summary>Mutes or unmutes the effect sounds, the ones sounding now included.</summary>
+    /// <summary>Mutes or unmutes the effect sounds, the ones sounding now included (they stay muted while all sound is).</summary>
     public void SetSFXOn(bool isOn)
     {
         if (AS_SFX != null)
         {
-            AS_SFX.Mute = !isOn;
+            AS_SFX.Mute = !isOn || GameSettings.Muted;
+        }
+    }
+
+    // The M key mutes and unmutes all sound on every screen.
+    protected override void OnFrame()
+    {
+        if (Input.KeyPressed(Key.M))
+        {
+            GameSettings.SetMuted(!GameSettings.Muted);
         }
     }
 

@@ -6,7 +6,7 @@ namespace MellowBarge.Game.Core;
 
 /// <summary>
 /// The player's settings, kept in the stored settings: music and effect sounds on or off (1 or
-/// 0, absent is on), the chosen language ("en" or "ko", absent follows the device) and the frame
+/// 0, absent is on), all sound muted (1, the M key; absent is not), the chosen language ("en" or "ko", absent follows the device) and the frame
 /// rate (60 or 30, anything else is 60). Each change is written at once and takes effect at once.
 /// </summary>
 public static class GameSettings
@@ -22,12 +22,17 @@ public static class GameSettings
 
     public const int DEFAULT_OFFLINE_CAP = 12;
 
+    public const string MUTED = "Muted";
+
     /// <summary>The frame rates a player can choose; the first is the default.</summary>
     public static readonly int[] FrameRates = [60, 30];
 
     public static bool MusicOn => StoredSettings.GetInt(MUSIC_ON, 1) != 0;
 
     public static bool SoundOn => StoredSettings.GetInt(SOUND_ON, 1) != 0;
+
+    /// <summary>True while every sound is muted (the M key), whatever the music and sound switches say.</summary>
+    public static bool Muted => StoredSettings.GetInt(MUTED, 0) != 0;
 
     public static int FrameRate
     {
@@ -79,6 +84,15 @@ public static class GameSettings
         StoredSettings.SetInt(SOUND_ON, on ? 1 : 0);
         StoredSettings.Flush();
         SoundManager.Instance.SetSFXOn(on);
+    }
+
+    /// <summary>Mutes or unmutes all sound; the music and sound switches keep their own state underneath.</summary>
+    public static void SetMuted(bool muted)
+    {
+        StoredSettings.SetInt(MUTED, muted ? 1 : 0);
+        StoredSettings.Flush();
+        SoundManager.Instance.SetBGMOn(MusicOn);
+        SoundManager.Instance.SetSFXOn(SoundOn);
     }
 
     /// <summary>60 or 30 frames a second; a lower rate costs the machine about half as much.</summary>

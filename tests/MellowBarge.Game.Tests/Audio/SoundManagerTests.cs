@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
+using MellowBarge.Game.Core;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Audio;
@@ -120,6 +121,44 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(sound.IsBGMOn);
         Assert.Equal(1f, device.Calls[^1].Volume);
         Assert.Equal(0.4f, sound.AS_BGM!.Position, 3);
+    }
+
+    // M mutes everything on any screen and is stored; the music and sound switches keep their
+    // own state under it, so unmuting brings back only what was switched on.
+    [Fact]
+    public void TheMKeyMutesAllSoundAndUnmutesToWhatTheSwitchesSay()
+    {
+        var sound = SoundManager.Instance;
+        sound.PlayBGM(tune);
+        host.RunFrames(1);
+
+        Input.SimulateKeyPress(Key.M);
+        host.RunFrames(1);
+        Assert.Equal(1, host.Runtime.Settings.GetInt(GameSettings.MUTED));
+        Assert.False(sound.IsBGMOn);
+        Assert.False(sound.IsSFXOn);
+        sound.PlaySFX(click);
+        Assert.Equal(0f, device.Starts.Single(c => c.Clip == "click").Volume);
+
+        // Switching the music on while muted stays silent.
+        GameSettings.SetMusicOn(true);
+        Assert.False(sound.IsBGMOn);
+        GameSettings.SetSoundOn(false);
+
+        Input.SimulateKeyPress(Key.M);
+        host.RunFrames(1);
+        Assert.Equal(0, host.Runtime.Settings.GetInt(GameSettings.MUTED));
+        Assert.True(sound.IsBGMOn);
+        Assert.False(sound.IsSFXOn);
+    }
+
+    [Fact]
+    public void AStoredMuteHoldsFromTheFirstSound()
+    {
+        host.Runtime.Settings.SetInt(GameSettings.MUTED, 1);
+        var sound = SoundManager.Instance;
+        Assert.False(sound.IsBGMOn);
+        Assert.False(sound.IsSFXOn);
     }
 
     [Fact]

@@ -43,8 +43,15 @@ internal sealed class DesktopInput
     /// <summary>Queues this frame's changes. <paramref name="area"/> is the game area in window pixels (top-left origin).</summary>
     public void Poll(InputState input, int areaX, int areaY, int areaHeight)
     {
+        // Alt+Enter is the window's fullscreen key, not the game's Enter.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raw) in Keys)
         {
+            if (alt && key == Key.Enter)
+            {
+                continue;
+            }
+
             if (Raylib.IsKeyPressed(raw))
             {
                 input.Enqueue(new InputEvent(InputEventKind.KeyDown, key, default));
@@ -60,7 +67,7 @@ internal sealed class DesktopInput
         // state behind; the window's queue of presses still holds it, so it counts as a tap.
         for (var raw = (KeyboardKey)Raylib.GetKeyPressed(); raw != KeyboardKey.Null; raw = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (!Raylib.IsKeyPressed(raw) && !Raylib.IsKeyDown(raw) && KeyOf(raw) is { } tapped)
+            if (!Raylib.IsKeyPressed(raw) && !Raylib.IsKeyDown(raw) && KeyOf(raw) is { } tapped && !(alt && tapped == Key.Enter))
             {
                 input.Enqueue(new InputEvent(InputEventKind.KeyDown, tapped, default));
                 input.Enqueue(new InputEvent(InputEventKind.KeyUp, tapped, default));

@@ -21,6 +21,12 @@ public sealed record LaunchOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>True when the size came from --window; otherwise the size stored at the last close wins.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    /// <summary>Where the window's top-left corner goes, from the last close; null lets the system place it.</summary>
+    public (int X, int Y)? WindowPlace { get; init; }
+
     public string? Scene { get; init; }
 
     /// <summary>The advert provider for this run; null leaves it to the stored setting (default off).</summary>

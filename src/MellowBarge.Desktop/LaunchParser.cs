@@ -9,6 +9,12 @@ public static class LaunchParser
 {
     public const int UsageError = 2;
 
+    public const int MinWindowWidth = 90;
+
+    public const int MinWindowHeight = 160;
+
+    public const int MaxWindowSide = 8192;
+
     public static RootCommand BuildCommand(out Func<ParseResult, LaunchOptions> bind)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, 60 fixed steps a second, as fast as possible." };
@@ -65,7 +71,7 @@ public static class LaunchParser
             if (size is not null)
             {
                 var (w, h) = ParseWindow(size);
-                options = options with { WindowWidth = w, WindowHeight = h };
+                options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
             }
 
             var advertsText = result.GetValue(adverts);
@@ -284,7 +290,7 @@ public static class LaunchParser
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 90 and <= 8192 && h is >= 160 and <= 8192)
+            && w is >= MinWindowWidth and <= MaxWindowSide && h is >= MinWindowHeight and <= MaxWindowSide)
         {
             return (w, h);
         }

@@ -122,6 +122,13 @@ public static class Program
         }
 
         options = options with { Multisample = settings.GetInt(MultisampleKey) >= 4 };
+        var (storedSize, storedPlace) = WindowPlacement.Stored(settings);
+        if (storedSize is { } size && !options.WindowSizeGiven)
+        {
+            options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
+        }
+
+        options = options with { WindowPlace = storedPlace };
         using var stop = new StopSignals();
         IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options), ContentUrl = options.ContentUrl, OfflineEarnings = options.OfflineEarnings, WallClock = options.Headless ? SystemClock.Instance : null };
         return options.Headless ? HeadlessRunner.Run(options, app, game, stop) : WindowHost.Run(options, app, game, stop);

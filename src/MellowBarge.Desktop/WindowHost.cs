@@ -53,6 +53,7 @@ public static class WindowHost
         EngineRuntime? runtime = null;
         DesktopAudio? audio = null;
         var windowOpen = false;
+        var comforts = new WindowComforts();
         var started = DateTime.MinValue;
         try
         {
@@ -85,7 +86,7 @@ public static class WindowHost
 
                 return made;
             });
-            Raylib.SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(WindowComforts.Flags(options.Multisample));
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Mellow Barge");
             windowOpen = Raylib.IsWindowReady();
             var run = setUp.GetAwaiter().GetResult();
@@ -97,12 +98,13 @@ public static class WindowHost
 
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(90, 160);
+            Raylib.SetWindowMinSize(LaunchParser.MinWindowWidth, LaunchParser.MinWindowHeight);
+            WindowComforts.Place(options);
             run.UI.Renderer = renderer;
             UpdateArea(run, renderer);
             // The loop keeps the frame rate itself (FramePacer).
             Raylib.SetTargetFPS(0);
-            Loop(options, app, run, renderer, stop, started);
+            Loop(options, app, run, renderer, stop, started, comforts);
             if (app.StartFailure is { } failure)
             {
                 ShowStartFailure(options, renderer, failure, stop);
@@ -113,6 +115,11 @@ public static class WindowHost
         }
         finally
         {
+            if (windowOpen && runtime is not null)
+            {
+                comforts.Store(runtime.Settings);
+            }
+
             runtime?.Shutdown();
             audio?.Dispose();
             if (windowOpen)
@@ -138,7 +145,7 @@ public static class WindowHost
         return area;
     }
 
-    private static void Loop(LaunchOptions options, AppInfo app, EngineRuntime runtime, RaylibRenderer renderer, StopSignals? stop, DateTime started)
+    private static void Loop(LaunchOptions options, AppInfo app, EngineRuntime runtime, RaylibRenderer renderer, StopSignals? stop, DateTime started, WindowComforts comforts)
     {
         var input = new DesktopInput();
         var frames = 0;
@@ -177,6 +184,7 @@ public static class WindowHost
             fps = FrameRateFor(runtime.Time.TargetFrameRate, paused);
             var area = UpdateArea(runtime, renderer);
             input.Poll(runtime.UI.Input, area.X, area.Y, area.Height);
+            comforts.HandleKeys();
 
             var dt = frames == 0 ? 1f / fps : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
@@ -201,6 +209,7 @@ public static class WindowHost
             // Showing the frame also read the input; what it read is taken now, before the
             // read after the wait replaces it.
             input.Poll(runtime.UI.Input, area.X, area.Y, area.Height);
+            comforts.HandleKeys();
             if (runtime.Scenes.ActiveScene.Name != shownScene)
             {
                 // Start-up is measured from these lines (benchmarks/window-bench.sh).

@@ -72,6 +72,11 @@ public sealed class FontLibrary
             return gameFont;
         }
 
+        if (gameFont is not null)
+        {
+            Log.Warn($"The game's font \"{gameFont.File}\" is missing; another font is used and texts may show boxes.");
+        }
+
         if (finder is null || scriptLanguage is null)
         {
             return Builtin;

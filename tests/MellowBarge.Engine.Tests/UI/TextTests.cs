@@ -65,6 +65,16 @@ public sealed class TextTests : UIFixture
         Assert.Equal(1, finder.calls);
     }
 
+    // A shipped font that went missing is said in the log, not only seen as boxes.
+    [Fact]
+    public void AMissingGameFontIsLoggedAndTheBuiltInFontUsed()
+    {
+        using var log = new LogCapture();
+        UI.Fonts.GameFont = new Font("/nonexistent/own.ttf");
+        Assert.True(UI.Fonts.Default.IsBuiltin);
+        Assert.Contains(log.Warnings, l => l.Contains("/nonexistent/own.ttf", StringComparison.Ordinal) && l.Contains("missing", StringComparison.Ordinal));
+    }
+
     // The system is asked as soon as the finder and the language are known, on a worker thread,
     // so the first text drawn does not wait for the whole lookup.
     [Fact]

@@ -105,7 +105,8 @@ def windows(folder, version):
     at = next((i for i, t in enumerate(info[:-1]) if t.endswith("ProductVersion")), None)
     product = info[at + 1] if at is not None else None
     check(product == version, f"MellowBarge.exe's product version is {product!r}, not {version!r}")
-    print(f"release: MellowBarge.exe subsystem {subsystem} (Windows GUI), icon, product version {product}")
+    kind = {2: "Windows GUI", 3: "Windows console"}.get(subsystem, "unknown")
+    print(f"release: MellowBarge.exe subsystem {subsystem} ({kind}), icon, product version {product}")
 
 
 def mac(folder, version):

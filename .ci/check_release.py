@@ -109,6 +109,30 @@ def windows(folder, version):
     print(f"release: MellowBarge.exe subsystem {subsystem} ({kind}), icon, product version {product}")
 
 
+def macho_signed(path):
+    """True when a thin 64-bit Mach-O file carries a code signature (an arm64 Mac runs no code without one)."""
+    with open(path, "rb") as f:
+        data = f.read()
+    start = 0
+    if struct.unpack_from(">I", data, 0)[0] == 0xCAFEBABE:
+        # Both Mac processors in one file: the arm64 part is the one that runs.
+        parts = struct.unpack_from(">I", data, 4)[0]
+        arm64 = [struct.unpack_from(">IIIII", data, 8 + 20 * i) for i in range(parts)]
+        start = next((offset for cpu, _, offset, _, _ in arm64 if cpu == 0x0100000C), None)
+        if start is None:
+            return False
+    if struct.unpack_from("<I", data, start)[0] != 0xFEEDFACF:
+        return False
+    commands = struct.unpack_from("<I", data, start + 16)[0]
+    at = start + 32
+    for _ in range(commands):
+        kind, size = struct.unpack_from("<II", data, at)
+        if kind == 0x1D:
+            return True
+        at += size
+    return False
+
+
 def mac(folder, version):
     app = os.path.join(folder, "Mellow Barge.app")
     check(os.listdir(folder) == ["Mellow Barge.app"], f"the folder holds more than the bundle: {sorted(os.listdir(folder))}")
@@ -129,8 +153,10 @@ def mac(folder, version):
         check(info.get(key) == value, f"Info.plist: {key} is {info.get(key)!r}, not {value!r}")
     exe = os.path.join(app, "Contents", "MacOS", info.get("CFBundleExecutable", "?"))
     check(os.path.isfile(exe) and os.access(exe, os.X_OK), f"the bundle's executable {exe} is missing or not executable")
-    for lib in ("libraylib.dylib", "libSkiaSharp.dylib"):
-        check(os.path.isfile(os.path.join(app, "Contents", "MacOS", lib)), f"no Contents/MacOS/{lib}")
+    for code in (info.get("CFBundleExecutable", "?"), "libraylib.dylib", "libSkiaSharp.dylib"):
+        path = os.path.join(app, "Contents", "MacOS", code)
+        if check(os.path.isfile(path), f"no Contents/MacOS/{code}"):
+            check(macho_signed(path), f"Contents/MacOS/{code} has no signed arm64 code")
     check(os.path.isdir(os.path.join(app, "Contents", "MacOS", "Content", "Fonts")), "no Contents/MacOS/Content/Fonts")
     icon = os.path.join(app, "Contents", "Resources", info.get("CFBundleIconFile", "?"))
     check(os.path.isfile(icon) and open(icon, "rb").read(4) == b"icns", "the bundle's icon is missing or not an .icns")

@@ -67,9 +67,17 @@ internal sealed class WindowComforts
         Log.Info(Fullscreen ? "Fullscreen on." : "Fullscreen off.");
     }
 
-    /// <summary>Keeps the window's place and size (its windowed one, when in fullscreen) for the next start.</summary>
+    /// <summary>Keeps the window's place and size (its windowed one, when in fullscreen) for the next start; a minimized window keeps the last ones stored.</summary>
     public void Store(SettingsStore settings)
-        => WindowPlacement.Store(settings, Fullscreen && windowed is { } before ? before : Current());
+    {
+        // A minimized window's place is off every screen (Windows puts it at -32000).
+        if (Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        WindowPlacement.Store(settings, Fullscreen && windowed is { } before ? before : Current());
+    }
 
     private static bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

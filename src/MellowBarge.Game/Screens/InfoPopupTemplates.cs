@@ -176,7 +176,7 @@ public static class InfoPopupTemplates
         var path = Ui.Text(save, "Path", 0f, -40f, 720f, 110f, 30f, Ui.Ink, TextAlignment.UpperLeft);
         path.Wrap = true;
         popup.saveTxt = path;
-        popup.versionTxt = Ui.Text(root, "Version", 0f, -540f, 780f, 50f, 30f, Ui.Ink);
+        popup.versionTxt = Ui.Text(root, "Version", 0f, -605f, 780f, 50f, 30f, Ui.Ink);
         popup.closeBtn = close;
         return root;
     }

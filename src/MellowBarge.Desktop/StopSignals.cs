@@ -12,6 +12,8 @@ public sealed class StopSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
     private volatile bool requested;
+    private volatile string? signal;
+    private bool told;
 
     public StopSignals()
     {
@@ -28,8 +30,23 @@ public sealed class StopSignals : IDisposable
         }
     }
 
-    /// <summary>True once a stop signal arrived; the host's loop ends at the next frame.</summary>
-    public bool Requested => requested;
+    /// <summary>
+    /// True once a stop signal arrived; the host's loop ends at the next frame. The first look
+    /// that finds it logs it: the handler's thread is not the run's, and its log is the run's.
+    /// </summary>
+    public bool Requested
+    {
+        get
+        {
+            if (requested && !told)
+            {
+                told = true;
+                Log.Info($"{signal} received: saving and stopping.");
+            }
+
+            return requested;
+        }
+    }
 
     public void Dispose()
     {
@@ -49,7 +66,7 @@ public sealed class StopSignals : IDisposable
         }
 
         context.Cancel = true;
+        signal = context.Signal.ToString();
         requested = true;
-        Log.Info($"{context.Signal} received: saving and stopping.");
     }
 }

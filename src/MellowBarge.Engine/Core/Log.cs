@@ -3,8 +3,10 @@ namespace MellowBarge.Engine;
 /// <summary>
 /// The engine log: the console (standard error) and, once a data folder is known, "engine.log"
 /// in it, new for each run (the last runs' logs kept beside it); every line starts with the UTC
-/// date and time. Writing a line never throws: a log that cannot be written (full disk, closed
-/// console) is dropped and tried again a little later, and the game goes on.
+/// date and time. The file belongs to the flow of control that opened it, and so to its run:
+/// runs side by side in one process (tests) each write their own, and lines from a flow that
+/// opened none reach the console only. Writing a line never throws: a log that cannot be
+/// written (full disk, closed console) is dropped and tried again a little later, and the game goes on.
 /// </summary>
 public static class Log
 {
@@ -13,11 +15,11 @@ public static class Log
     /// <summary>Logs of earlier runs kept: engine.1.log (the last run) to engine.5.log.</summary>
     public const int KeptRuns = 5;
 
-    private static readonly object Gate = new();
+    private static readonly object ConsoleGate = new();
     private static readonly TimeSpan ReopenAfter = TimeSpan.FromSeconds(10);
-    private static StreamWriter? file;
-    private static string? filePath;
-    private static long reopenAt;
+
+    // The file of the current flow; a flow started from another (a worker, a task) shares it.
+    private static readonly AsyncLocal<LogFile?> flowFile = new();
 
     /// <summary>Lowest level written to the console; the file gets everything.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -25,30 +27,21 @@ public static class Log
     /// <summary>Every line written, newest last (kept small; for tests and the crash report).</summary>
     public static event Action<LogLevel, string>? Written;
 
-    /// <summary>The log file in use, or null.</summary>
-    public static string? FilePath
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return filePath;
-            }
-        }
-    }
+    /// <summary>The log file this flow writes to, or null.</summary>
+    public static string? FilePath => flowFile.Value?.Path;
 
-    /// <summary>Opens "engine.log" in <paramref name="dataFolder"/>; throws when the folder cannot be used.</summary>
+    /// <summary>
+    /// Opens "engine.log" in <paramref name="dataFolder"/> for this flow of control (and the
+    /// workers it starts from now on); throws when the folder cannot be used.
+    /// </summary>
     public static void OpenFile(string dataFolder)
     {
-        lock (Gate)
-        {
-            DropFile();
-            Directory.CreateDirectory(dataFolder);
-            var path = System.IO.Path.Combine(dataFolder, FileName);
-            Rotate(dataFolder, path);
-            file = Open(path);
-            filePath = path;
-        }
+        flowFile.Value?.Close();
+        flowFile.Value = null;
+        Directory.CreateDirectory(dataFolder);
+        var path = System.IO.Path.Combine(dataFolder, FileName);
+        Rotate(dataFolder, path);
+        flowFile.Value = new LogFile(path, Open(path));
     }
 
     /// <summary>The log of the run <paramref name="runsAgo"/> runs before this one (1 to <see cref="KeptRuns"/>).</summary>
@@ -84,13 +77,11 @@ public static class Log
         }
     }
 
+    /// <summary>Closes this flow's log file; its lines reach the console only from now on.</summary>
     public static void CloseFile()
     {
-        lock (Gate)
-        {
-            DropFile();
-            filePath = null;
-        }
+        flowFile.Value?.Close();
+        flowFile.Value = null;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -104,9 +95,9 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = $"{Stamp()} [{level}] {message}";
-        lock (Gate)
+        if (level >= ConsoleLevel)
         {
-            if (level >= ConsoleLevel)
+            lock (ConsoleGate)
             {
                 try
                 {
@@ -117,9 +108,9 @@ public static class Log
                     // No console to write to; the file still gets the line.
                 }
             }
-
-            WriteToFile(line);
         }
+
+        flowFile.Value?.Write(line);
 
         try
         {
@@ -131,62 +122,90 @@ public static class Log
         }
     }
 
-    private static void WriteToFile(string line)
-    {
-        if (file is null && filePath is not null && Environment.TickCount64 >= reopenAt)
-        {
-            try
-            {
-                file = Open(filePath);
-            }
-            catch (Exception)
-            {
-                reopenAt = Environment.TickCount64 + (long)ReopenAfter.TotalMilliseconds;
-                return;
-            }
-        }
-
-        if (file is null)
-        {
-            return;
-        }
-
-        try
-        {
-            file.WriteLine(line);
-        }
-        catch (Exception ex)
-        {
-            DropFile();
-            reopenAt = Environment.TickCount64 + (long)ReopenAfter.TotalMilliseconds;
-            try
-            {
-                Console.Error.WriteLine($"{Stamp()} [{LogLevel.Warning}] {filePath} cannot be written ({ex.Message}); lines go to the console only for now.");
-            }
-            catch (Exception)
-            {
-                // Nowhere left to say it.
-            }
-        }
-    }
-
     /// <summary>The UTC date and time a line starts with: 2027-01-03 14:05:09.125Z.</summary>
     public static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
 
     private static StreamWriter Open(string path)
         => new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
-    private static void DropFile()
+    // One flow's open log: reopened a little after it could not be written.
+    private sealed class LogFile(string path, StreamWriter writer)
     {
-        var old = file;
-        file = null;
-        try
+        private readonly object gate = new();
+        private StreamWriter? file = writer;
+        private long reopenAt;
+        private bool closed;
+
+        public string Path { get; } = path;
+
+        public void Write(string line)
         {
-            old?.Dispose();
+            lock (gate)
+            {
+                if (closed)
+                {
+                    return;
+                }
+
+                if (file is null && Environment.TickCount64 >= reopenAt)
+                {
+                    try
+                    {
+                        file = Open(Path);
+                    }
+                    catch (Exception)
+                    {
+                        reopenAt = Environment.TickCount64 + (long)ReopenAfter.TotalMilliseconds;
+                        return;
+                    }
+                }
+
+                if (file is null)
+                {
+                    return;
+                }
+
+                try
+                {
+                    file.WriteLine(line);
+                }
+                catch (Exception ex)
+                {
+                    Drop();
+                    reopenAt = Environment.TickCount64 + (long)ReopenAfter.TotalMilliseconds;
+                    try
+                    {
+                        Console.Error.WriteLine($"{Stamp()} [{LogLevel.Warning}] {Path} cannot be written ({ex.Message}); lines go to the console only for now.");
+                    }
+                    catch (Exception)
+                    {
+                        // Nowhere left to say it.
+                    }
+                }
+            }
         }
-        catch (Exception)
+
+        public void Close()
         {
-            // Its buffer could not be written either; the lines are lost, not the game.
+            lock (gate)
+            {
+                closed = true;
+                Drop();
+            }
+        }
+
+        private void Drop()
+        {
+            var old = file;
+            file = null;
+            try
+            {
+                old?.Dispose();
+            }
+            catch (Exception)
+            {
+                // Its buffer could not be written either; the lines are lost, not the game.
+            }
         }
     }
 }

@@ -1,6 +1,6 @@
 namespace MellowBarge.Desktop.Tests.Saves;
 
-/// <summary>Tests that change the process's own log and start the game in this process run alone.</summary>
+/// <summary>Tests that start the game in this process run alone: a start sets the terminal's log level, which is the process's.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWideCollection
 {

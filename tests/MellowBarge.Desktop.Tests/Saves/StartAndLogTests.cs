@@ -3,7 +3,7 @@ using MellowBarge.Engine;
 
 namespace MellowBarge.Desktop.Tests.Saves;
 
-/// <summary>What a start does to the data folder, and the log on a full disk (both process-wide, so here).</summary>
+/// <summary>What a start in this process does to the data folder, and the log on a full disk.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class StartAndLogTests : IDisposable
 {

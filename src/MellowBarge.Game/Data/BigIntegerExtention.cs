@@ -9,9 +9,6 @@ namespace MellowBarge.Game.Data;
 /// </summary>
 public static class BigIntegerExtention
 {
-    /// <summary>Text shown after numbers too long for <see cref="units"/>.</summary>
-    public const string OVERFLOW_UNIT = "if";
-
     /// <summary>Suffix of numbers with 3i+1 to 3i+3 digits, by index i.</summary>
     public static readonly IReadOnlyList<string> units = BuildUnits();
 
@@ -44,85 +41,26 @@ public static class BigIntegerExtention
         return list.ToArray();
     }
 
-    /// <summary>Three significant digits and a suffix (1.23K, 45.6aa); digits beyond are cut, never rounded.</summary>
-    public static string ToUnit(this BigInteger num)
-    {
-        Span<char> buffer = stackalloc char[64];
-        return num.TryWriteUnit(buffer, out var written)
-            ? new string(buffer[..written])
-            : num.ToString(CultureInfo.InvariantCulture); // only long negative numbers, shown in full
-    }
+    /// <summary>
+    /// Three significant digits and a unit (1.23K, 45.6aa), or a power of ten in the notation the
+    /// player chose; digits beyond are cut, never rounded. Units beyond the table go on as
+    /// <see cref="AmountFormat.WriteUnit"/> describes.
+    /// </summary>
+    public static string ToUnit(this BigInteger num) => AmountFormat.Format(num, AmountNotation.Current);
+
+    /// <summary><see cref="ToUnit(BigInteger)"/> in a given notation.</summary>
+    public static string ToUnit(this BigInteger num, NumberNotation notation) => AmountFormat.Format(num, notation);
 
     /// <summary>
-    /// Writes <see cref="ToUnit"/>'s text into <paramref name="destination"/> without allocating;
+    /// Writes <see cref="ToUnit(BigInteger)"/>'s text into <paramref name="destination"/> without allocating;
     /// false when it does not fit (numbers below 1000 are written in full, sign included).
     /// </summary>
     public static bool TryWriteUnit(this BigInteger num, Span<char> destination, out int written)
-    {
-        written = 0;
-        var digitsGuess = (int)(num.GetBitLength() * 0.30103) + 3;
-        Span<char> digits = digitsGuess <= 512 ? stackalloc char[512] : new char[digitsGuess];
-        if (!num.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture))
-        {
-            return false;
-        }
-
-        return WriteUnit(digits[..length], num < 1000, destination, out written);
-    }
+        => AmountFormat.TryWrite(num, AmountNotation.Current, destination, out written);
 
     /// <summary><see cref="TryWriteUnit(BigInteger, Span{char}, out int)"/> for an amount held as <see cref="Money"/>.</summary>
     public static bool TryWriteUnit(this Money num, Span<char> destination, out int written)
-    {
-        written = 0;
-        Span<char> digits = stackalloc char[512];
-        return num.TryFormat(digits, out var length)
-            ? WriteUnit(digits[..length], num < 1000, destination, out written)
-            : num.Big.TryWriteUnit(destination, out written);
-    }
-
-    // The unit notation of a number's decimal digits (sign included).
-    private static bool WriteUnit(ReadOnlySpan<char> s, bool belowThousand, Span<char> destination, out int written)
-    {
-        written = 0;
-        if (belowThousand)
-        {
-            if (s.Length > destination.Length)
-            {
-                return false;
-            }
-
-            s.CopyTo(destination);
-            written = s.Length;
-            return true;
-        }
-
-        var i = (s.Length - 1) / 3;
-        var suffix = i < units.Count ? units[i] : OVERFLOW_UNIT;
-        var head = (s.Length % 3) switch
-        {
-            0 => 3,
-            2 => 2,
-            _ => 1,
-        };
-        var needed = 3 + (head == 3 ? 0 : 1) + suffix.Length;
-        if (needed > destination.Length)
-        {
-            return false;
-        }
-
-        s[..head].CopyTo(destination);
-        var at = head;
-        if (head < 3)
-        {
-            destination[at++] = '.';
-            s.Slice(head, 3 - head).CopyTo(destination[at..]);
-            at += 3 - head;
-        }
-
-        suffix.AsSpan().CopyTo(destination[at..]);
-        written = at + suffix.Length;
-        return true;
-    }
+        => AmountFormat.TryWrite(num, AmountNotation.Current, destination, out written);
 
     /// <summary>
     /// Index of the one-letter unit that ends <paramref name="val"/>: 1 for "K" up to 4 for "T",

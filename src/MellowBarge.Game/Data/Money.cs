@@ -42,6 +42,9 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
 
     public bool IsZero => fits ? small == 0 : big.IsZero;
 
+    /// <summary>True while the amount is held in 128 bits (and so has at most 39 digits).</summary>
+    public bool Fits128 => fits;
+
     /// <summary>The amount as a BigInteger (new only when it was worked out in 128 bits past int's range).</summary>
     public BigInteger Big => hasBig ? big : (BigInteger)small;
 

@@ -18,14 +18,14 @@ public static class UnitLabels
             return;
         }
 
-        Span<char> buffer = stackalloc char[64];
+        Span<char> buffer = stackalloc char[AmountFormat.MaxLength];
         if (amount.TryWriteUnit(buffer, out var written))
         {
             label.SetText(buffer[..written]);
         }
         else
         {
-            label.Text = amount.Big.ToUnit();
+            label.Text = amount.ToString();
         }
     }
 }

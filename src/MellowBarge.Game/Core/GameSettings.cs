@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 
 namespace MellowBarge.Game.Core;
@@ -106,6 +107,13 @@ public static class GameSettings
         StoredSettings.SetInt(FRAME_RATE, fps);
         StoredSettings.Flush();
         Time.TargetFrameRate = fps;
+    }
+
+    /// <summary>Letters, scientific or engineering; every amount on screen is shown again at once.</summary>
+    public static void SetNotation(NumberNotation notation)
+    {
+        AmountNotation.Set(notation);
+        LocalizingStringManager.RelabelAll();
     }
 
     /// <summary>English or Korean; every text on screen is relabelled at once.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Data;
+using MellowBarge.Game.Localization;
 using MellowBarge.Game.Objects;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
@@ -15,7 +16,7 @@ namespace MellowBarge.Game.Gameplay;
 /// and turn into coins and exp on arrival; shows the storage, offers the line level dialog and a
 /// booster that doubles the line's speed for a while.
 /// </summary>
-public sealed class LineStorage : MonoSingleton<LineStorage>
+public sealed class LineStorage : MonoSingleton<LineStorage>, ILocalizedText
 {
     public const string CoinPopupPath = "GetCash";
     public const string GoodsPath = "ProfitObject";
@@ -129,6 +130,9 @@ public sealed class LineStorage : MonoSingleton<LineStorage>
     {
         storageTxt.SetUnit(amount);
     }
+
+    /// <summary>The storage again, in the notation just chosen.</summary>
+    public void Relabel() => SetStorage(PlayerDataManager.LineStorage);
 
     public void SetCoin(Money amount)
     {

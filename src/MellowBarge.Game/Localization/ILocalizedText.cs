@@ -1,8 +1,11 @@
 namespace MellowBarge.Game.Localization;
 
-/// <summary>A component that shows texts from the string table and can show them again in a new language.</summary>
+/// <summary>
+/// A component that shows texts from the string table or amounts, and can show them again in a
+/// new language or number notation.
+/// </summary>
 public interface ILocalizedText
 {
-    /// <summary>Sets every text it shows again, in the current language.</summary>
+    /// <summary>Sets every text it shows again, in the current language and notation.</summary>
     void Relabel();
 }

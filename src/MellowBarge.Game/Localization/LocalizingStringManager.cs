@@ -42,6 +42,12 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
     public void SetLanguage(SystemLanguage lang)
     {
         language = lang;
+        RelabelAll();
+    }
+
+    /// <summary>Shows every text on screen again: after a change of language or of number notation.</summary>
+    public static void RelabelAll()
+    {
         foreach (var text in Assets.FindAllLoaded<ILocalizedText>())
         {
             text.Relabel();

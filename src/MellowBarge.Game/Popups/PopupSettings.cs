@@ -1,6 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
 using MellowBarge.Game.Core;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Services.Review;
 using MellowBarge.Game.UI;
@@ -9,7 +10,8 @@ namespace MellowBarge.Game.Popups;
 
 /// <summary>
 /// The settings: music and effect sounds on or off, English or Korean (every text switches at
-/// once), rating the game, 60 or 30 frames a second, and where the save is kept. It fills
+/// once), rating the game, 60 or 30 frames a second, how amounts are written (every amount
+/// switches at once), and where the save is kept. It fills
 /// itself on open, so the header's gear opens it.
 /// </summary>
 public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
@@ -36,6 +38,8 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
     /// <summary>One button per cap of the pay for time away, in the order of <see cref="GameSettings.OfflineCaps"/>.</summary>
     public Button?[] offlineCapBtns = [];
     public Label?[] offlineCapTxts = [];
+    /// <summary>One button per notation, in the order of <see cref="NumberNotation"/>.</summary>
+    public Button?[] notationBtns = [];
     public Label? saveTxt;
 
     /// <summary>The game's version, at the foot of the dialog.</summary>
@@ -64,6 +68,12 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         {
             var hours = GameSettings.OfflineCaps[i];
             offlineCapBtns[i]?.AddClickAction(() => OnClickOfflineCap(hours));
+        }
+
+        for (var i = 0; i < notationBtns.Length; i++)
+        {
+            var notation = (NumberNotation)i;
+            notationBtns[i]?.AddClickAction(() => OnClickNotation(notation));
         }
 
         closeBtn?.AddClickAction(OnPopupClose);
@@ -115,6 +125,16 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
         Refresh();
     }
 
+    public void OnClickNotation(NumberNotation notation)
+    {
+        if (AmountNotation.Current != notation)
+        {
+            GameSettings.SetNotation(notation);
+        }
+
+        Refresh();
+    }
+
     /// <summary>Shows the stored switches, the language in use, whether rating is possible, the frame rate and the save's place.</summary>
     public void Refresh()
     {
@@ -145,6 +165,11 @@ public sealed class PopupSettings : Popup, ISelfFillingPopup, ILocalizedText
                 var hours = GameSettings.OfflineCaps[i];
                 LocalizingStringManager.Instance.SetTextString(caption, hours == 0 ? LocalizingStringManager.GetLangValue(OFF_KEY) : LocalizingStringManager.GetLangValueParam(HOURS_KEY, hours));
             }
+        }
+
+        for (var i = 0; i < notationBtns.Length; i++)
+        {
+            ShowSwitch(notationBtns[i], null, (NumberNotation)i == AmountNotation.Current);
         }
 
         if (saveTxt != null)

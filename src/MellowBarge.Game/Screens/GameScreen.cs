@@ -118,7 +118,10 @@ public static class GameScreen
         spawn.Strength = 0.1f;
         spawn.Target = hopper.Transform;
 
+        // Amounts in scientific notation run longer than unit letters: they shrink to fit.
         var storage = Ui.Bold(hopper.SceneObject, "Storage", 0f, -18f, 160f, 52f, 40f);
+        storage.AutoShrink = true;
+        storage.MinFontSize = 26f;
         var level = Ui.Button(line, "LevelUp", "UI/ButtonRoundGreen", 470f, 78f, 110f, 110f, "UI/IconArrowUp");
         Ui.Bold(line, "LevelCaption", 470f, 10f, 160f, 36f, 26f).SceneObject.AddComponent<Localization.LocalizingText>().key = "line_level";
         var booster = Ui.Button(line, "Booster", "UI/ButtonRoundOrange", 470f, -80f, 100f, 100f, "UI/IconBolt");
@@ -234,6 +237,8 @@ public static class GameScreen
         var coinIcon = Ui.Picture(header, "Coin", "UI/Coin", 300f, 2f, 68f, 68f);
         var coins = Ui.Bold(header, "Coins", 430f, 2f, 180f, 64f, 48f, TextAlignment.MiddleLeft);
         coins.SceneObject.AddComponent<DrawnLive>();
+        coins.AutoShrink = true;
+        coins.MinFontSize = 30f;
 
         var settings = Ui.Button(header, "Settings", "UI/ButtonRoundPurple", 468f, -56f, 64f, 64f, "UI/IconGear");
         settings.SceneObject.AddComponent<UI.ButtonPopupOpen>().popupType = UI.E_Popup.PopupSettings;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.UI;
@@ -141,42 +142,44 @@ public static class InfoPopupTemplates
 
     private static SceneObject BuildSettings()
     {
-        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 1320f);
+        var (root, title, close) = PopupTemplates.Frame("PopupSettings", 900f, 1455f);
         title.SceneObject.AddComponent<LocalizingText>().key = "settings";
 
         var popup = root.AddComponent<PopupSettings>();
         popup.onSprite = Ui.Art("UI/ButtonGreen");
         popup.offSprite = Ui.Art("UI/ButtonGray");
-        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 450f, "UI/IconMusic", "music");
-        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 315f, "UI/IconSound", "sound");
+        (popup.musicBtn, popup.musicTxt) = SwitchRow(root, "Music", 517.5f, "UI/IconMusic", "music");
+        (popup.soundBtn, popup.soundTxt) = SwitchRow(root, "Sound", 382.5f, "UI/IconSound", "sound");
 
-        var language = SettingRow(root, "Language", 180f, "UI/IconGlobe", "language");
+        var language = SettingRow(root, "Language", 247.5f, "UI/IconGlobe", "language");
         popup.englishBtn = NamedButton(language, "English", 90f, "English");
         popup.koreanBtn = NamedButton(language, "Korean", 280f, "한국어");
 
-        var rate = SettingRow(root, "Rate", 45f, "UI/IconStar", "rate", captionWidth: 380f);
+        var rate = SettingRow(root, "Rate", 112.5f, "UI/IconStar", "rate", captionWidth: 380f);
         popup.rateBtn = Ui.Button(rate, "Rate", "UI/ButtonOrange", 250f, 0f, 220f, 90f);
         Ui.Bold(popup.rateBtn.SceneObject, "Caption", 0f, 3f, 190f, 60f, 38f).SceneObject.AddComponent<LocalizingText>().key = "rate_now";
 
-        var frameRate = SettingRow(root, "FrameRate", -90f, "UI/IconClock", "frame_rate");
+        var frameRate = SettingRow(root, "FrameRate", -22.5f, "UI/IconClock", "frame_rate");
         popup.frameRateBtns = GameSettings.FrameRates
             .Select((fps, i) => (Button?)NamedButton(frameRate, "Fps" + fps, 90f + (190f * i), fps.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             .ToArray();
 
         // Off, 4 h, 12 h, 24 h: how much time away a start pays at most.
-        var away = SettingRow(root, "AwayPay", -225f, "UI/IconClock", "offline_cap");
+        var away = SettingRow(root, "AwayPay", -157.5f, "UI/IconClock", "offline_cap");
         var caps = GameSettings.OfflineCaps.Select((hours, i) => CapButton(away, hours, 17.5f + (105f * i))).ToArray();
         popup.offlineCapBtns = caps.Select(c => (Button?)c.Button).ToArray();
         popup.offlineCapTxts = caps.Select(c => (Label?)c.Caption).ToArray();
 
-        var save = Ui.Box(root, "Save", 0f, -450f, 780f, 230f);
+        popup.notationBtns = NotationRow(root, -292.5f);
+
+        var save = Ui.Box(root, "Save", 0f, -517.5f, 780f, 230f);
         Ui.Image(save, "UI/DialogRow").Type = ImageType.Sliced;
         Ui.Picture(save, "Icon", "UI/IconFolder", -320f, 60f, 70f, 70f);
         Ui.Text(save, "Caption", -40f, 60f, 460f, 64f, 38f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = "save_place";
         var path = Ui.Text(save, "Path", 0f, -40f, 720f, 110f, 30f, Ui.Ink, TextAlignment.UpperLeft);
         path.Wrap = true;
         popup.saveTxt = path;
-        popup.versionTxt = Ui.Text(root, "Version", 0f, -605f, 780f, 50f, 30f, Ui.Ink);
+        popup.versionTxt = Ui.Text(root, "Version", 0f, -672.5f, 780f, 50f, 30f, Ui.Ink);
         popup.closeBtn = close;
         return root;
     }
@@ -188,6 +191,21 @@ public static class InfoPopupTemplates
         Ui.Picture(row, "Icon", icon, -320f, 0f, 70f, 70f).PreserveAspect = true;
         Ui.Text(row, "Caption", -280f + (captionWidth / 2f), 0f, captionWidth, 70f, 40f, Ui.Ink, TextAlignment.MiddleLeft).SceneObject.AddComponent<LocalizingText>().key = key;
         return row;
+    }
+
+    /// <summary>One button per notation, each showing the same amount in its own notation.</summary>
+    private static Button?[] NotationRow(SceneObject root, float y)
+    {
+        var row = SettingRow(root, "Notation", y, "UI/Coin", "notation", captionWidth: 190f);
+        var sample = new System.Numerics.BigInteger(12_345_678);
+        return Enum.GetValues<NumberNotation>()
+            .Select((notation, i) =>
+            {
+                var button = Ui.Button(row, notation.ToString(), "UI/ButtonGray", -10f + (155f * i), 0f, 145f, 90f);
+                Ui.Bold(button.SceneObject, "Caption", 0f, 3f, 130f, 60f, 34f).Text = sample.ToUnit(notation);
+                return (Button?)button;
+            })
+            .ToArray();
     }
 
     private static (Button Button, Label State) SwitchRow(SceneObject root, string name, float y, string icon, string key)

@@ -1,6 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
 using MellowBarge.Game.Core;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Popups;
@@ -154,5 +155,33 @@ public sealed class SettingsDialogTests : IDisposable
         Assert.Equal(["https://store.example.test/store/apps/details?id=com.mellowbarge.game"], opened);
         Assert.False(Loading.Instance.IsLoading());
         Assert.Same(settings, PopupManager.Instance.GetCurrentPopup());
+    }
+
+    [Fact]
+    public void ANotationButtonShowsEveryAmountOnScreenInItAtOnceAndIsKept()
+    {
+        using (var f = new PopupFixture(dataFolder: dir))
+        {
+            PlayerDataManager.AchieveCoin(123_456_789_012_345);
+            PlayerDataManager.AchieveStorage(45_678);
+            var settings = OpenFromTheGear(f);
+            Assert.Equal(["12.3M", "1.23e7", "12.3e6"], settings.notationBtns.Select(b => Caption(b!)));
+            var header = f.Host.Runtime.Scenes.FindFirst<PlayerLevelObject>()!;
+            var shown = () => new[] { header.coinTxt!.Text, f.Game.Line.storageTxt!.Text };
+            Assert.Equal(["123T", "45.6K"], shown());
+
+            f.Click(settings.notationBtns[1]!.SceneObject.Rect!);
+            Assert.Equal(["1.23e14", "4.56e4"], shown());
+            Assert.Equal("scientific", StoredSettings.GetText(AmountNotation.NOTATION));
+            Assert.Equal(settings.onSprite, ((Image)settings.notationBtns[1]!.TargetGraphic!).Sprite);
+
+            f.Click(settings.notationBtns[2]!.SceneObject.Rect!);
+            Assert.Equal(["123e12", "45.6e3"], shown());
+        }
+
+        using var again = new PopupFixture(dataFolder: dir);
+        again.Host.RunFrames(5);
+        Assert.Equal(NumberNotation.Engineering, AmountNotation.Current);
+        Assert.EndsWith("e12", again.Host.Runtime.Scenes.FindFirst<PlayerLevelObject>()!.coinTxt!.Text, StringComparison.Ordinal);
     }
 }

@@ -39,6 +39,11 @@ public sealed class LineStorage : MonoSingleton<LineStorage>, ILocalizedText
     public Label? storageTxt;
     public Button? levelUpBtn;
     public Button? boosterBtn;
+
+    /// <summary>Shown on the booster while it runs: a shade of the time left and the seconds.</summary>
+    public SceneObject? boosterTimeObj;
+    public Image? boosterTimeImg;
+    public Label? boosterTimeTxt;
     public Sprite?[] foodSprites = [];
     public UIRect? upCoinParent;
     public TweenAnimation? spawnAni;
@@ -55,6 +60,7 @@ public sealed class LineStorage : MonoSingleton<LineStorage>, ILocalizedText
     private float delay = 1f;
     private int coinIndex;
     private float boosterTime;
+    private int boosterShown = -1;
 
     public IReadOnlyList<GetCashObject> Coins => coins;
 
@@ -166,6 +172,7 @@ public sealed class LineStorage : MonoSingleton<LineStorage>, ILocalizedText
     {
         boosterTime = SpecUtil.GetOption.boosterDuration;
         lineSpeedFactor = nowLineSpeed * 2f;
+        ShowBooster();
     }
 
     protected override void OnFrame()
@@ -234,6 +241,41 @@ public sealed class LineStorage : MonoSingleton<LineStorage>, ILocalizedText
             {
                 lineSpeedFactor = nowLineSpeed;
             }
+
+            ShowBooster();
+        }
+    }
+
+    /// <summary>Whole seconds of the booster left, as its button shows them (0 when it is not running).</summary>
+    public int BoosterSecondsShown => boosterShown < 0 ? 0 : boosterShown;
+
+    private void ShowBooster()
+    {
+        var running = boosterTime > 0f;
+        if (boosterTimeObj != null && boosterTimeObj.ActiveSelf != running)
+        {
+            boosterTimeObj.SetActive(running);
+        }
+
+        if (!running)
+        {
+            boosterShown = -1;
+            return;
+        }
+
+        if (boosterTimeImg != null)
+        {
+            var duration = SpecUtil.GetOption.boosterDuration;
+            boosterTimeImg.FillAmount = duration > 0f ? Math.Clamp(boosterTime / duration, 0f, 1f) : 0f;
+        }
+
+        var seconds = (int)MathF.Ceiling(boosterTime);
+        if (seconds != boosterShown)
+        {
+            boosterShown = seconds;
+            Span<char> text = stackalloc char[12];
+            seconds.TryFormat(text, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            boosterTimeTxt?.SetText(text[..written]);
         }
     }
 }

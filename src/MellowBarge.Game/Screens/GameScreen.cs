@@ -127,10 +127,22 @@ public static class GameScreen
         var booster = Ui.Button(line, "Booster", "UI/ButtonRoundOrange", 470f, -80f, 100f, 100f, "UI/IconBolt");
         Ui.Bold(line, "BoosterCaption", 470f, -144f, 160f, 34f, 24f).SceneObject.AddComponent<Localization.LocalizingText>().key = "booster";
 
+        // While the belt runs faster: a shade over the button that shrinks with the time left, and the seconds.
+        var boostTime = Ui.Fill(booster.SceneObject, "BoostTime");
+        boostTime.SetActive(false);
+        boostTime.AddComponent<DrawnLive>();
+        var shade = Ui.Image(boostTime, "UI/ButtonRoundOrange", color: new Color(0.2f, 0.1f, 0.05f, 0.55f));
+        shade.Type = ImageType.Filled;
+        shade.FillMethod = FillMethod.Radial;
+        var boostSeconds = Ui.Bold(boostTime, "Seconds", 0f, 2f, 90f, 60f, 46f);
+
         var lineStorage = line.AddComponent<LineStorage>();
         lineStorage.storageTxt = storage;
         lineStorage.levelUpBtn = level;
         lineStorage.boosterBtn = booster;
+        lineStorage.boosterTimeObj = boostTime;
+        lineStorage.boosterTimeImg = shade;
+        lineStorage.boosterTimeTxt = boostSeconds;
         lineStorage.upCoinParent = coins.Rect;
         lineStorage.profitLineParent = goods.Rect;
         lineStorage.spawnAni = spawn;

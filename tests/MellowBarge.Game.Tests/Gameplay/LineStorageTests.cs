@@ -150,6 +150,27 @@ public sealed class LineStorageTests : IDisposable
     }
 
     [Fact]
+    public void TheBoosterButtonCountsDownWhileTheLineRunsFaster()
+    {
+        var line = StartLine(0);
+        var duration = GameFixture.Option.boosterDuration;
+        Assert.False(line.boosterTimeObj!.ActiveSelf);
+
+        line.OnClickBooster();
+        Assert.True(line.boosterTimeObj.ActiveSelf);
+        Assert.Equal(((int)MathF.Ceiling(duration)).ToString(System.Globalization.CultureInfo.InvariantCulture), line.boosterTimeTxt!.Text);
+
+        game.Host.RunGameSeconds(5.5);
+        Assert.Equal((int)MathF.Ceiling(duration - 5.5f), line.BoosterSecondsShown);
+        Assert.Equal(line.BoosterSecondsShown.ToString(System.Globalization.CultureInfo.InvariantCulture), line.boosterTimeTxt.Text);
+        Assert.InRange(line.boosterTimeImg!.FillAmount, (duration - 5.6f) / duration, (duration - 5.4f) / duration);
+
+        game.Host.RunGameSeconds(duration);
+        Assert.False(line.boosterTimeObj.ActiveSelf);
+        Assert.Equal(line.NowLineSpeed, LineStorage.lineSpeedFactor);
+    }
+
+    [Fact]
     public void ArrivedGoodsGoBackToTheirPool()
     {
         var line = StartLine(l => l.Profit * 100);

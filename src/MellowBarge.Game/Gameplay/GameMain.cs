@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Away;
 using MellowBarge.Game.Core;
@@ -110,11 +111,14 @@ public sealed class GameMain : MonoSingleton<GameMain>
 
     /// <summary>
     /// On a first start shows the first row's hint, then the line's. A stage hint already seen
-    /// goes straight on to the line hint, so a run ended between the two still gets it.
+    /// goes straight on to the line hint, so a run ended between the two still gets it, and so
+    /// does a first row with every cell open, which has no Level Up to point at. The row's hint
+    /// ("Click Level Up for one more cell!") waits until that level-up is affordable.
     /// </summary>
     public void CheckTutorial()
     {
-        if (Tutorial.IsDone(Tutorial.STAGE_TUTO))
+        var first = PlayerDataManager.GetStageData.stageList.Count > 0 ? PlayerDataManager.GetStageData.stageList[0] : null;
+        if (Tutorial.IsDone(Tutorial.STAGE_TUTO) || first is null || first.level >= SpecUtil.GetOption.maxCell)
         {
             LineStorage.Instance.OnTuto();
             return;
@@ -130,9 +134,31 @@ public sealed class GameMain : MonoSingleton<GameMain>
         {
             if (hint != null)
             {
-                hint.OnTutirla(LineStorage.Instance.OnTuto);
+                hint.OnTutirla(LineStorage.Instance.OnTuto, CanAffordLevelUp(first));
             }
         });
+    }
+
+    // Asked every frame until the hint shows: the price is worked out again only when the stage changes.
+    private static Func<bool> CanAffordLevelUp(PlayerStageCellData stage)
+    {
+        var pricedAt = (Level: -1, Reset: -1);
+        var price = BigInteger.Zero;
+        return () =>
+        {
+            if (!stage.isOpen || stage.level >= SpecUtil.GetOption.maxCell)
+            {
+                return false;
+            }
+
+            if (pricedAt != (stage.level, stage.reset))
+            {
+                pricedAt = (stage.level, stage.reset);
+                price = new StageLevel(stage).price;
+            }
+
+            return PlayerDataManager.Coin >= price;
+        };
     }
 
     /// <summary>The keyboard's A: the same as a press of the buff button, never a buff of its own.</summary>

@@ -148,10 +148,13 @@ public sealed class LineStorage : MonoSingleton<LineStorage>, ILocalizedText
         }
     }
 
-    /// <summary>Shows the line hint two seconds from now, unless it has been seen.</summary>
+    /// <summary>
+    /// Shows the line hint two seconds from now, unless it has been seen or the belt is at its last
+    /// level; like the row's hint it waits until the belt's level-up is affordable.
+    /// </summary>
     public void OnTuto()
     {
-        if (Tutorial.IsDone(Tutorial.PIPE_TUTO) || tutorial == null)
+        if (Tutorial.IsDone(Tutorial.PIPE_TUTO) || tutorial == null || PlayerDataManager.GetLine.level >= LineLevel.MaxLevel)
         {
             return;
         }
@@ -161,7 +164,7 @@ public sealed class LineStorage : MonoSingleton<LineStorage>, ILocalizedText
         {
             if (hint != null)
             {
-                hint.OnTutirla(null);
+                hint.OnTutirla(null, () => PlayerDataManager.Coin >= price);
             }
         });
     }

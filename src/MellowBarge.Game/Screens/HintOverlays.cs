@@ -7,8 +7,8 @@ namespace MellowBarge.Game.Screens;
 
 /// <summary>
 /// The first-start hint overlays: a speech bubble with the hint's text and a bobbing hand
-/// pointing at the control the hint is about. Stored inactive (showing starts their timer);
-/// they catch no clicks, so the control under the hand stays clickable.
+/// pointing at the control the hint is about. Stored inactive; once asked for, a hint shows
+/// whenever nothing covers it. They catch no clicks, so the control under the hand stays clickable.
 /// </summary>
 public static class HintOverlays
 {
@@ -40,7 +40,10 @@ public static class HintOverlays
         var root = Ui.Fill(parent, name);
         root.SetActive(false);
 
-        var box = Ui.Box(root, "Bubble", bubble.X, bubble.Y, bubble.Z, bubble.W);
+        // What shows; the hint hides it while a dialog covers the screen.
+        var body = Ui.Fill(root, "Body");
+        body.SetActive(false);
+        var box = Ui.Box(body, "Bubble", bubble.X, bubble.Y, bubble.Z, bubble.W);
         Ui.Image(box, "UI/HintBubble").Type = ImageType.Sliced;
         var pop = box.AddComponent<TweenAnimation>();
         pop.Kind = TweenAnimationKind.ScaleIn;
@@ -53,7 +56,7 @@ public static class HintOverlays
         text.Wrap = true;
         text.SceneObject.AddComponent<LocalizingText>().key = textKey;
 
-        var pointer = Ui.Picture(root, "Hand", "UI/IconHand", hand.X, hand.Y, 96f, 96f);
+        var pointer = Ui.Picture(body, "Hand", "UI/IconHand", hand.X, hand.Y, 96f, 96f);
         pointer.Transform.LocalAngle = handAngle;
         var bob = pointer.SceneObject.AddComponent<TweenAnimation>();
         bob.Kind = TweenAnimationKind.PulseScale;
@@ -65,6 +68,7 @@ public static class HintOverlays
 
         var hint = root.AddComponent<Tutorial>();
         hint.doneKey = doneKey;
+        hint.body = body;
         return hint;
     }
 }

@@ -1,5 +1,8 @@
+using System.Numerics;
 using MellowBarge.Engine;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Save;
+using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Tests.Gameplay;
 
@@ -14,7 +17,7 @@ public sealed class TutorialTests : IDisposable
 
     private bool PipeHintShown => Shown(game.Line.tutorial);
 
-    private static bool Shown(Tutorial? hint) => hint != null && hint.SceneObject.ActiveSelf;
+    private static bool Shown(Tutorial? hint) => hint != null && hint.IsShowing;
 
     // Runs to the given second after the screen's first frame and tells which hints show.
     private (bool Stage, bool Pipe) At(double second)
@@ -23,27 +26,81 @@ public sealed class TutorialTests : IDisposable
         return (StageHintShown, PipeHintShown);
     }
 
+    private bool StageHintOnScreen => game.Row(1).tutorial is { } hint && hint != null && hint.IsShowing;
+
+    private static BigInteger RowPrice => new StageLevel(PlayerDataManager.GetStageData.GetStage(1)!).price;
+
     [Fact]
-    public void AFirstStartShowsTheRowHintAt3sFor7sThenTheLineHint2sLater()
+    public void TheRowHintWaitsUntilLevelUpIsAffordableShowsFor7sThenTheLineHintFollows()
     {
         game.LoadGameScreen();
+        Assert.True(PlayerDataManager.Coin < RowPrice);
+        Assert.Equal((false, false), At(3.1));
 
-        Assert.Equal((false, false), At(2.9));
-        Assert.Equal((true, false), At(3.1));
-        Assert.Equal((true, false), At(9.9));
+        // The first frame it shows, what it asks for can be done.
+        Assert.True(game.Host.RunUntil(() => StageHintOnScreen, 60 * 300));
+        Assert.True(PlayerDataManager.Coin >= RowPrice);
+        var shown = game.Runtime.Time.GameClock;
+        Assert.True(shown > 3);
+
+        Assert.Equal((true, false), At(shown + 6.8));
         Assert.False(Tutorial.IsDone(Tutorial.STAGE_TUTO));
-        Assert.Equal((false, false), At(10.2));
+        Assert.Equal((false, false), At(shown + 7.2));
         Assert.True(Tutorial.IsDone(Tutorial.STAGE_TUTO));
         Assert.True(game.Row(1).tutorial == null);
-        Assert.Equal((false, false), At(11.9));
-        Assert.Equal((false, true), At(12.3));
-        Assert.False(Tutorial.IsDone(Tutorial.PIPE_TUTO));
-        Assert.Equal((false, false), At(19.4));
+
+        // The line hint comes 2 s later, once the belt's level-up is affordable too.
+        PlayerDataManager.AchieveCoin(game.Line.Price);
+        Assert.Equal((false, false), At(shown + 8.9));
+        Assert.Equal((false, true), At(shown + 9.2));
+        Assert.Equal((false, false), At(shown + 16.4));
         Assert.True(Tutorial.IsDone(Tutorial.PIPE_TUTO));
-        Assert.True(game.Line.tutorial == null);
 
         // Every other row's hint stays stored away.
         Assert.All(game.Main.StageList.Skip(1), r => Assert.False(r.tutorial!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void AHintWaitsWhileADialogIsOpenAndCountsOnlyTheTimeItWasOnScreen()
+    {
+        PlayerDataManager.AchieveCoin(1_000_000);
+        game.LoadGameScreen();
+        var settings = PopupManager.Instance.Open(E_Popup.PopupSettings);
+        Assert.NotNull(settings);
+
+        // Due at 3 s, but a dialog is open: it waits, and counts nothing.
+        Assert.Equal((false, false), At(20));
+        Assert.False(StageHintOnScreen);
+        Assert.Equal(0f, game.Row(1).tutorial!.ShownSeconds);
+
+        PopupManager.Instance.Close();
+        Assert.Equal((true, false), At(21));
+        Assert.True(StageHintOnScreen);
+
+        // A dialog over it hides it and stops its time; it comes back when the dialog closes.
+        PopupManager.Instance.Open(E_Popup.PopupSettings);
+        At(40);
+        Assert.False(StageHintOnScreen);
+        Assert.False(Tutorial.IsDone(Tutorial.STAGE_TUTO));
+        var seen = game.Row(1).tutorial!.ShownSeconds;
+        Assert.InRange(seen, 0.9f, 1.1f);
+
+        PopupManager.Instance.Close();
+        At(41);
+        Assert.True(StageHintOnScreen);
+        Assert.False(Tutorial.IsDone(Tutorial.STAGE_TUTO));
+        At(47.2);
+        Assert.True(Tutorial.IsDone(Tutorial.STAGE_TUTO));
+    }
+
+    [Fact]
+    public void AFirstRowWithEveryCellOpenSkipsItsHintAndGoesOnToTheLineHint()
+    {
+        GameFixture.OpenStage(1, level: GameFixture.Option.maxCell);
+        PlayerDataManager.AchieveCoin(1_000_000);
+        game.LoadGameScreen();
+        Assert.Equal((false, true), At(2.2));
+        Assert.False(Tutorial.IsDone(Tutorial.STAGE_TUTO));
     }
 
     [Theory]
@@ -53,6 +110,7 @@ public sealed class TutorialTests : IDisposable
     {
         StoredSettings.SetInt(Tutorial.STAGE_TUTO, stageTuto);
         StoredSettings.SetInt(Tutorial.PIPE_TUTO, pipeTuto);
+        PlayerDataManager.AchieveCoin(1_000_000);
         game.LoadGameScreen();
 
         var seen = new HashSet<string>();
@@ -77,6 +135,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void LeavingTheScreenBeforeAHintEndsKeepsItUnseen()
     {
+        PlayerDataManager.AchieveCoin(1_000_000);
         game.LoadGameScreen();
         At(5);
         Assert.True(StageHintShown);

@@ -122,10 +122,12 @@ public static class GameScreen
         var storage = Ui.Bold(hopper.SceneObject, "Storage", 0f, -18f, 160f, 52f, 40f);
         storage.AutoShrink = true;
         storage.MinFontSize = 26f;
-        var level = Ui.Button(line, "LevelUp", "UI/ButtonRoundGreen", 470f, 78f, 110f, 110f, "UI/IconArrowUp");
-        Ui.Bold(line, "LevelCaption", 470f, 10f, 160f, 36f, 26f).SceneObject.AddComponent<Localization.LocalizingText>().key = "line_level";
-        var booster = Ui.Button(line, "Booster", "UI/ButtonRoundOrange", 470f, -80f, 100f, 100f, "UI/IconBolt");
-        Ui.Bold(line, "BoosterCaption", 470f, -144f, 160f, 34f, 24f).SceneObject.AddComponent<Localization.LocalizingText>().key = "booster";
+        // The round buttons stand in a column right of the register, each with its caption
+        // under it, as large as the rows' texts; "Belt Level" takes two lines there.
+        var level = Ui.Button(line, "LevelUp", "UI/ButtonRoundGreen", ButtonColumnX, 115f, 96f, 96f, "UI/IconArrowUp");
+        RoundCaption(line, "LevelCaption", 27f, 2, "line_level");
+        var booster = Ui.Button(line, "Booster", "UI/ButtonRoundOrange", ButtonColumnX, -56f, 84f, 84f, "UI/IconBolt");
+        RoundCaption(line, "BoosterCaption", -120f, 1, "booster");
 
         // While the belt runs faster: a shade over the button that shrinks with the time left, and the seconds.
         var boostTime = Ui.Fill(booster.SceneObject, "BoostTime");
@@ -154,6 +156,19 @@ public static class GameScreen
         lineStorage.tutorial = HintOverlays.PipeHint(line);
         lineStorage.tutorial.SceneObject.AddComponent<DrawnLive>();
         line.SetActive(true);
+    }
+
+    /// <summary>Middle of the line's column of round buttons, right of the register.</summary>
+    public const float ButtonColumnX = 470f;
+
+    /// <summary>Text size of the captions under the round buttons: that of a row's yield.</summary>
+    public const float RoundCaptionSize = 32f;
+
+    private static void RoundCaption(SceneObject line, string name, float y, int lines, string key)
+    {
+        var caption = Ui.Bold(line, name, ButtonColumnX, y, 140f, (RoundCaptionSize + 4f) * lines, RoundCaptionSize);
+        caption.Wrap = lines > 1;
+        caption.SceneObject.AddComponent<Localization.LocalizingText>().key = key;
     }
 
     /// <summary>Height of the bottom band's lower part, kept for the advert banner.</summary>

@@ -32,7 +32,7 @@ public static class HintOverlays
         Tutorial.PIPE_TUTO,
         PipeHintKey,
         bubble: new Vector4(-60f, -62f, 700f, 150f),
-        hand: new Vector2(372f, 78f),
+        hand: new Vector2(GameScreen.ButtonColumnX - 98f, 115f),
         handAngle: -90f);
 
     private static Tutorial Build(SceneObject parent, string name, string doneKey, string textKey, Vector4 bubble, Vector2 hand, float handAngle)

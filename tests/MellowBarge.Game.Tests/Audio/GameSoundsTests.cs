@@ -92,4 +92,25 @@ public sealed class GameSoundsTests : IDisposable
         game.Line.levelUpBtn.Click();
         Assert.DoesNotContain("sfx_button", Started);
     }
+
+    [Fact]
+    public void CoinsChimeAFewTimesASecondHoweverManyGoodsArrive()
+    {
+        device.Clear();
+
+        // Ten seconds of real time under the speed buff, five arrivals every frame.
+        game.Runtime.Scenes.FindFirst<BuffTime>()!.StartOnBuff();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                PlayerDataManager.AchieveCoin(5);
+            }
+
+            game.Host.Step();
+        }
+
+        var chimes = Started.Count(s => s == "sfx_coin");
+        Assert.InRange(chimes, 30, 41);
+    }
 }

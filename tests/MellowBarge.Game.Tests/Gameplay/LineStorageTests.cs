@@ -1,7 +1,9 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Autoplay;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Gameplay;
+using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
 
 namespace MellowBarge.Game.Tests.Gameplay;
@@ -147,6 +149,29 @@ public sealed class LineStorageTests : IDisposable
         game.Host.RunGameSeconds(0.4);
         Assert.Equal(normal, LineStorage.lineSpeedFactor);
         Assert.Equal(normal, line.NowLineSpeed);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Korean)]
+    public void TheRoundButtonsCaptionsAreAsLargeAsTheRowTextsFitAndStayClearOfTheButtons(SystemLanguage language)
+    {
+        GameFixture.OpenStage(1);
+        LocalizingStringManager.Instance.SetLanguage(language);
+        var line = StartLine(0);
+        var rowText = game.Row(1).achiveStorage!.FontSize;
+        var buttons = new[] { line.levelUpBtn!.SceneObject.Rect!, line.boosterBtn!.SceneObject.Rect! }.Select(ScreenTargets.ScreenRect).ToList();
+        foreach (var (name, lines) in new[] { ("LevelCaption", 2), ("BoosterCaption", 1) })
+        {
+            var caption = line.SceneObject.Find(name)!.GetComponent<Label>()!;
+            Assert.True(caption.FontSize >= rowText, $"{name} is {caption.FontSize}, the row's text {rowText}");
+            caption.UpdateLayout();
+            var laid = caption.LineCount;
+            Assert.InRange(laid, 1, lines);
+            Assert.True(laid > 1 || caption.MeasureUnwrapped().X <= caption.SceneObject.Rect!.SizeDelta.X, $"{name} \"{caption.Text}\" is wider than its place");
+            var place = ScreenTargets.ScreenRect(caption.SceneObject.Rect!);
+            Assert.All(buttons, b => Assert.False(place.Overlaps(b), $"{name} over a button"));
+        }
     }
 
     [Fact]

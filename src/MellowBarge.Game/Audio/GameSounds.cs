@@ -14,15 +14,11 @@ namespace MellowBarge.Game.Audio;
 /// </summary>
 public sealed class GameSounds : Component
 {
-    /// <summary>Shortest real time in seconds from one coin sound to the next.</summary>
-    public const double COIN_SOUND_SPACING = 0.25;
 
     public E_BGM bgm = E_BGM.bgm_sample;
     public E_SFX coinSound = E_SFX.sfx_coin;
     public E_SFX levelUpSound = E_SFX.sfx_levelup;
     public E_SFX unlockSound = E_SFX.sfx_unlock;
-
-    private double lastCoinSound = double.NegativeInfinity;
 
     protected override void OnEnable()
     {
@@ -44,17 +40,7 @@ public sealed class GameSounds : Component
 
     protected override void OnFirstFrame() => SoundManager.Instance.PlayBGM(bgm);
 
-    private void OnCoin(Money amount)
-    {
-        var now = EngineRuntime.Current.Time.RealClock;
-        if (now - lastCoinSound < COIN_SOUND_SPACING)
-        {
-            return;
-        }
-
-        lastCoinSound = now;
-        SoundManager.Instance.PlaySFX(coinSound);
-    }
+    private void OnCoin(Money amount) => SoundManager.Instance.PlaySFX(coinSound, SoundManager.COIN_SOUND_SPACING);
 
     private void OnLevel(int level) => SoundManager.Instance.PlaySFX(levelUpSound);
 

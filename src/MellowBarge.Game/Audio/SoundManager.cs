@@ -16,6 +16,11 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     /// <summary>Effect clips started in the current frame; emptied when the frame ends.</summary>
     public readonly List<AudioClip> currentFramePlayedSound = new();
 
+    /// <summary>Shortest real time in seconds from one coin sound to the next.</summary>
+    public const double COIN_SOUND_SPACING = 0.25;
+
+    private readonly Dictionary<E_SFX, double> lastSpaced = new();
+
     private EngineRuntime? run;
 
     /// <summary>False while effect sounds are switched off.</summary>
@@ -124,6 +129,23 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
 
     /// <summary>Plays the effect registered for <paramref name="key"/>; an id without a clip plays nothing.</summary>
     public void PlaySFX(E_SFX key) => PlaySFX(SFXList.Instance?.GetSFX(key));
+
+    /// <summary>
+    /// Plays the effect for <paramref name="key"/> unless it started less than
+    /// <paramref name="spacing"/> seconds of real time ago, so a stream of events (goods
+    /// arriving, reward coins landing) chimes a few times a second, not once each.
+    /// </summary>
+    public void PlaySFX(E_SFX key, double spacing)
+    {
+        var now = EngineRuntime.Current.Time.RealClock;
+        if (lastSpaced.TryGetValue(key, out var last) && now - last < spacing)
+        {
+            return;
+        }
+
+        lastSpaced[key] = now;
+        PlaySFX(key);
+    }
 
     /// <summary>Plays <paramref name="clip"/> once over the effects still sounding, unless it already started this frame.</summary>
     public void PlaySFX(AudioClip? clip)

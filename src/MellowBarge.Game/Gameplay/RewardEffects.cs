@@ -96,7 +96,7 @@ public sealed class RewardEffects : Component
         return from != null ? effects.WorldToViewport(from.Position, isOnPopup: true) : new Vector3(0.5f, 0.5f, 0f);
     }
 
-    private static void CoinLanded() => SoundManager.Instance.PlaySFX(E_SFX.sfx_coin);
+    private static void CoinLanded() => SoundManager.Instance.PlaySFX(E_SFX.sfx_coin, SoundManager.COIN_SOUND_SPACING);
 
     private static void FoodLanded() => SoundManager.Instance.PlaySFX(E_SFX.sfx_hint);
 }

@@ -22,7 +22,7 @@ public sealed class RewardEffectsTests : IDisposable
         => ObjectGenerator.Instance.currentActivatedObjects.Where(o => o != null && o.Name == name && o.ActiveSelf).ToList();
 
     [Fact]
-    public void APlayerLevelUpSendsCoinsToTheHeadersCoinTotalAndEachLandingChimes()
+    public void APlayerLevelUpSendsCoinsToTheHeadersCoinTotalWhichChimeAsTheyLand()
     {
         var effects = game.Runtime.Scenes.FindFirst<RewardEffects>()!;
         PlayerDataManager.GetLevel.AddExp(1_000_000);
@@ -38,8 +38,9 @@ public sealed class RewardEffectsTests : IDisposable
         game.Host.RunGameSeconds(1.2);
         Assert.Empty(Flying("CoinEffect"));
         var chimes = device.Starts.Where(c => c.Clip == "Sound/SFX/sfx_coin").ToList();
-        Assert.True(chimes.Count >= 4, $"{chimes.Count} coin chimes");
-        Assert.Equal(chimes.Count, chimes.Select(c => c.Frame).Distinct().Count());
+        // Paced: a chime at most every quarter second (15 frames), not one per coin.
+        Assert.True(chimes.Count >= 2, $"{chimes.Count} coin chimes");
+        Assert.All(chimes.Zip(chimes.Skip(1)), p => Assert.True(p.Second.Frame - p.First.Frame >= 15, $"chimes at frames {p.First.Frame} and {p.Second.Frame}"));
     }
 
     [Fact]

@@ -166,7 +166,7 @@ public static class GameScreen
 
     private static void RoundCaption(SceneObject line, string name, float y, int lines, string key)
     {
-        var caption = Ui.Bold(line, name, ButtonColumnX, y, 140f, (RoundCaptionSize + 4f) * lines, RoundCaptionSize);
+        var caption = Ui.Bold(line, name, ButtonColumnX, y, 120f, (RoundCaptionSize + 4f) * lines, RoundCaptionSize);
         caption.Wrap = lines > 1;
         caption.SceneObject.AddComponent<Localization.LocalizingText>().key = key;
     }

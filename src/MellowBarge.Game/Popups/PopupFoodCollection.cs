@@ -60,7 +60,7 @@ public sealed class PopupFoodCollection : Popup, ISelfFillingPopup, ILocalizedTe
         ShowFound();
     }
 
-    /// <summary>Opens the new-food dialog for a found card; a card not found yet does nothing.</summary>
+    /// <summary>Opens a found card's food in the food dialog; a card not found yet does nothing.</summary>
     public void Pick(FoodCard card)
     {
         if (!card.Discovered || PopupManager.Instance.GetCurrentPopup() != this)
@@ -68,7 +68,7 @@ public sealed class PopupFoodCollection : Popup, ISelfFillingPopup, ILocalizedTe
             return;
         }
 
-        PopupManager.Open<PopupNewFood>(E_Popup.PopupNewFood)?.SetStage(card.Stage);
+        PopupManager.Open<PopupNewFood>(E_Popup.PopupNewFood)?.ShowCollected(card.Stage);
     }
 
     public void Relabel()

@@ -108,8 +108,12 @@ public static class InfoPopupTemplates
     private static SceneObject BuildNewFood()
     {
         var (root, title, close) = PopupTemplates.Frame("PopupNewFood", 860f, 820f);
-        title.SceneObject.AddComponent<LocalizingText>().key = "new_food";
+        var titleText = title.SceneObject.AddComponent<LocalizingText>();
+        titleText.key = PopupNewFood.NEW_FOOD_KEY;
         Ui.Picture(root, "Glow", "UI/UpEffect", 0f, 60f, 420f, 420f).Color = new Color(1f, 0.95f, 0.7f, 0.6f);
+        var food = Ui.Image(Ui.Box(root, "Food", 0f, 60f, 300f, 300f), null);
+        food.PreserveAspect = true;
+        food.SceneObject.SetActive(false);
 
         // The character template is cell-sized; its parent scales it up to fill the stage.
         var stand = Ui.Box(root, "Character", 0f, 60f, 130f, 210f);
@@ -119,6 +123,8 @@ public static class InfoPopupTemplates
 
         var popup = root.AddComponent<PopupNewFood>();
         popup.characterParent = stand.Rect;
+        popup.title = titleText;
+        popup.foodImage = food;
         popup.foodName = name;
         popup.closeBtn = ok.Button;
         close.AddClickAction(popup.OnPopupClose);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MellowBarge.Engine;
+using MellowBarge.Game.Gameplay;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Popups;
 using MellowBarge.Game.Save;
@@ -112,12 +113,25 @@ public sealed class FoodCollectionTests : IDisposable
             return;
         }
 
+        // The food itself, under the collection's title, not "New Food!" and the stage's character.
         var food = Assert.IsType<PopupNewFood>(Manager.GetCurrentPopup());
         Assert.Equal("Carrot Cake", food.foodName!.Text);
+        Assert.Equal("Food Collection", food.title!.GetComponent<Label>()!.Text);
+        Assert.True(food.foodImage!.SceneObject.ActiveInHierarchy);
+        Assert.Same(FoodArt.Load(2), food.foodImage.Sprite);
+        Assert.True(food.character == null);
         f.Click(food.closeBtn!.SceneObject.Rect!);
         f.RunReal(0.3f);
         Assert.Same(dialog, Manager.GetCurrentPopup());
         Assert.True(Card(dialog, 2).SceneObject.ActiveInHierarchy);
+
+        // Shown again as a newly found food, the same dialog is the new-food one again.
+        var found = PopupManager.Open<PopupNewFood>(E_Popup.PopupNewFood)!;
+        found.SetStage(3);
+        Assert.Same(food, found);
+        Assert.Equal("New Food!", food.title.GetComponent<Label>()!.Text);
+        Assert.False(food.foodImage.SceneObject.ActiveSelf);
+        Assert.True(food.character != null);
     }
 
     [Fact]

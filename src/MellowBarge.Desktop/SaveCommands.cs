@@ -20,32 +20,41 @@ public static class SaveCommands
     public static bool Wanted(LaunchOptions o) => o.ExportSave is not null || o.ImportSave is not null || o.RestoreBackup is not null;
 
     /// <summary>Runs the command <paramref name="o"/> asks for; the folder must be held already.</summary>
-    public static int Run(LaunchOptions o, string dataFolder)
+    public static int Run(LaunchOptions o, string dataFolder) => Run(o, dataFolder, Console.Out, Console.Error);
+
+    /// <summary>As <see cref="Run(LaunchOptions, string)"/>, telling what it did on <paramref name="output"/> and what failed on <paramref name="errors"/>.</summary>
+    public static int Run(LaunchOptions o, string dataFolder, TextWriter output, TextWriter errors)
     {
         // Opening the settings first moves bad content aside, or stops on a file that cannot be read.
         var store = new SettingsStore(dataFolder);
         if (o.ExportSave is { } target)
         {
-            return Export(store, target);
+            return Export(store, target, output, errors);
         }
 
         if (o.ImportSave is { } source)
         {
-            return Import(store, source);
+            return Import(store, source, output, errors);
         }
 
         var n = o.RestoreBackup!.Value;
+        var replaced = File.Exists(store.FilePath!);
         SettingsBackups.Restore(store.FilePath!, n);
-        Console.WriteLine($"Backup {n} is the saved game again; the one it replaced is now backup 1.");
+        output.WriteLine(replaced
+            ? $"Backup {n} is the saved game again; the one it replaced is now backup 1."
+            : $"Backup {n} is the saved game again; there was no saved game before it, so no backup was made.");
         return 0;
     }
 
-    private static int Export(SettingsStore store, string target)
+    /// <summary>A system message inside a sentence of ours, without its own full stop, so the sentence ends with one.</summary>
+    public static string Clause(string message) => message.TrimEnd().TrimEnd('.');
+
+    private static int Export(SettingsStore store, string target, TextWriter output, TextWriter errors)
     {
         var text = store.GetText(PlayerDataManager.PLAYER_DATA);
         if (text.Length == 0)
         {
-            return Fail($"there is no saved game in {Path.GetDirectoryName(store.FilePath)} to export.");
+            return Fail(errors, $"there is no saved game in {Path.GetDirectoryName(store.FilePath)} to export.");
         }
 
         try
@@ -63,49 +72,52 @@ public static class SaveCommands
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return Fail($"the saved game could not be written to {target}: {ex.Message}");
+            return Fail(errors, $"the saved game could not be written to {target}: {Clause(ex.Message)}");
         }
 
-        Console.WriteLine($"The saved game is in {Path.GetFullPath(target)}.");
+        output.WriteLine($"The saved game is in {Path.GetFullPath(target)}.");
         return 0;
     }
 
-    private static int Import(SettingsStore store, string source)
+    private static int Import(SettingsStore store, string source, TextWriter output, TextWriter errors)
     {
         string text;
         try
         {
             if (new FileInfo(source).Length > MaxImportBytes)
             {
-                return Fail($"{source} is too large to be a saved game; nothing was changed.");
+                return Fail(errors, $"{source} is too large to be a saved game; nothing was changed.");
             }
 
             text = File.ReadAllText(source);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return Fail($"{source} cannot be read ({ex.Message}); nothing was changed.");
+            return Fail(errors, $"{source} cannot be read ({Clause(ex.Message)}); nothing was changed.");
         }
 
         if (Validate(text, out var compact) is { } problem)
         {
-            return Fail($"{source} is not a saved game the game can read ({problem}); nothing was changed.");
+            return Fail(errors, $"{source} is not a saved game the game can read ({problem}); nothing was changed.");
         }
 
         var path = store.FilePath!;
+        var replaced = File.Exists(path);
         SettingsBackups.Rotate(path);
         if (File.Exists(path) && !File.ReadAllBytes(path).AsSpan().SequenceEqual(File.ReadAllBytes(SettingsBackups.PathOf(path, 1))))
         {
-            return Fail("the current saved game could not be backed up (see the log); nothing was changed.");
+            return Fail(errors, "the current saved game could not be backed up (see the log); nothing was changed.");
         }
 
         store.SetText(PlayerDataManager.PLAYER_DATA, compact);
         if (!store.Flush())
         {
-            return Fail("the imported game could not be written (see the log); the saved game is unchanged.");
+            return Fail(errors, "the imported game could not be written (see the log); the saved game is unchanged.");
         }
 
-        Console.WriteLine($"Imported {source}; the saved game it replaced is backup 1 (--restore-backup 1 puts it back).");
+        output.WriteLine(replaced
+            ? $"Imported {source}; the saved game it replaced is backup 1 (--restore-backup 1 puts it back)."
+            : $"Imported {source}; there was no saved game before it, so no backup was made.");
         return 0;
     }
 
@@ -127,9 +139,9 @@ public static class SaveCommands
         return null;
     }
 
-    private static int Fail(string message)
+    private static int Fail(TextWriter errors, string message)
     {
-        Console.Error.WriteLine($"mellowbarge: {message}");
+        errors.WriteLine($"mellowbarge: {message}");
         return 1;
     }
 }

@@ -71,9 +71,13 @@ public static class SettingsBackups
         {
             bytes = File.ReadAllBytes(backup);
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new SettingsUnreadableException(backup, $"There is no backup {number} ({backup}); nothing was changed.", ex);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsUnreadableException(backup, $"Backup {number} ({backup}) cannot be read: {ex.Message}. Nothing was changed.", ex);
+            throw new SettingsUnreadableException(backup, $"Backup {number} ({backup}) cannot be read: {ex.Message.TrimEnd().TrimEnd('.')}. Nothing was changed.", ex);
         }
 
         if (!SettingsStore.TryParse(bytes, out _, out var why))

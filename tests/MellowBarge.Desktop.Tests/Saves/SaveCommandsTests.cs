@@ -62,6 +62,55 @@ public sealed class SaveCommandsTests : IDisposable
         Assert.Equal("999", StoredCoins(SettingsBackups.PathOf(SettingsPath, 1)));
     }
 
+    // Runs a save command, returning its exit code and what it said.
+    private (int Code, string Said) Command(LaunchOptions options)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = SaveCommands.Run(options, dir, output, errors);
+        return (code, (output.ToString() + errors.ToString()).Trim());
+    }
+
+    [Fact]
+    public void TheSaveCommandsSayABackupWasMadeOnlyWhenOneWas()
+    {
+        var import = Path.Combine(dir, "import.json");
+        File.WriteAllText(import, Record("999"));
+
+        // An empty folder: nothing is replaced, nothing backed up.
+        var (code, said) = Command(new LaunchOptions { ImportSave = import });
+        Assert.Equal(0, code);
+        Assert.Equal($"Imported {import}; there was no saved game before it, so no backup was made.", said);
+        Assert.False(File.Exists(SettingsBackups.PathOf(SettingsPath, 1)));
+
+        // There is no backup 1 to go back to: one plain sentence, and nothing changes.
+        var before = Saves();
+        var missing = Assert.Throws<SettingsUnreadableException>(() => Command(new LaunchOptions { RestoreBackup = 1 }));
+        Assert.Equal($"There is no backup 1 ({SettingsBackups.PathOf(SettingsPath, 1)}); nothing was changed.", missing.Message);
+        Assert.Equal(before, Saves());
+
+        File.WriteAllText(import, Record("1234"));
+        (code, said) = Command(new LaunchOptions { ImportSave = import });
+        Assert.Equal((0, $"Imported {import}; the saved game it replaced is backup 1 (--restore-backup 1 puts it back)."), (code, said));
+        Assert.Equal("999", StoredCoins(SettingsBackups.PathOf(SettingsPath, 1)));
+
+        File.Delete(SettingsPath);
+        (code, said) = Command(new LaunchOptions { RestoreBackup = 1 });
+        Assert.Equal((0, "Backup 1 is the saved game again; there was no saved game before it, so no backup was made."), (code, said));
+        Assert.Equal("999", StoredCoins(SettingsPath));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNamedInOneSentence()
+    {
+        var (code, said) = Command(new LaunchOptions { ImportSave = Path.Combine(dir, "nowhere.json") });
+        Assert.Equal(1, code);
+        Assert.StartsWith("mellowbarge: ", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", said, StringComparison.Ordinal);
+        Assert.DoesNotContain(".)", said, StringComparison.Ordinal);
+        Assert.EndsWith("; nothing was changed.", said, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]

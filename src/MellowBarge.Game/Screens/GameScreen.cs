@@ -44,6 +44,7 @@ public static class GameScreen
         var main = new SceneObject("GameMain");
         main.SetActive(false);
         var game = main.AddComponent<GameMain>();
+        main.AddComponent<GameKeys>();
         game.scroll = stages.Scroll;
         game.stageParent = stages.Content;
         game.vert = stages.Layout;

@@ -6,12 +6,16 @@
 Needs matplotlib (Debian: python3-matplotlib).
 """
 import csv
+import math
 import sys
 
 import matplotlib
 
 matplotlib.use("Agg")
 import matplotlib.pyplot as plt  # noqa: E402
+
+# Leading digits read exactly enough for a plot; the rest only count.
+LEADING = 15
 
 
 def read(path):
@@ -26,6 +30,36 @@ def stage_ids(header):
     return sorted({int(k[len("stage"):-len("_level")]) for k in header if k.startswith("stage") and k.endswith("_level")})
 
 
+def log10_of(text):
+    """log10 of a whole amount written in decimal, of any length; None for 0 or an empty cell.
+
+    Worked out from the digit count and the leading digits, so an amount past a float's range
+    or too long for Python's int conversion still has its place.
+    """
+    digits = text.strip().lstrip("+")
+    if digits.startswith("-") or not digits.isdigit():
+        return None
+    digits = digits.lstrip("0")
+    if not digits:
+        return None
+    head = digits[:LEADING]
+    return math.log10(int(head)) + (len(digits) - len(head))
+
+
+def stage_colours(count):
+    """A distinct colour for each stage: twenty from the tab20 table, more from an even hue wheel."""
+    if count <= 20:
+        table = plt.get_cmap("tab20").colors
+        # Dark shades first, then the light ones, so neighbouring stages differ most.
+        order = list(range(0, 20, 2)) + list(range(1, 20, 2))
+        return [table[order[i]] for i in range(count)]
+    return [plt.get_cmap("hsv")(i / count) for i in range(count)]
+
+
+def outside_legend(axes, **options):
+    axes.legend(loc="upper left", bbox_to_anchor=(1.01, 1.0), borderaxespad=0.0, **options)
+
+
 def main(argv):
     if len(argv) != 3:
         raise SystemExit(__doc__.strip())
@@ -35,16 +69,14 @@ def main(argv):
     def column(name, kind=int):
         return [kind(r[name]) if r[name] != "" else None for r in rows]
 
-    fig, (money, levels, stages) = plt.subplots(3, 1, figsize=(10, 12), sharex=True)
+    fig, (money, levels, stages) = plt.subplots(3, 1, figsize=(12, 12), sharex=True)
 
-    # Big integers: plot them as floats on a log scale (a zero would have no place there).
-    coins = [max(int(r["coins"]), 1) for r in rows]
-    exp = [max(int(r["exp"]), 1) for r in rows]
-    money.semilogy(minutes, coins, label="coins")
-    money.semilogy(minutes, exp, label="exp towards the next level")
-    money.set_ylabel("amount (log)")
+    # Amounts of any size, as the power of ten they reach (an amount of 0 has no place there).
+    money.plot(minutes, [log10_of(r["coins"]) for r in rows], label="coins")
+    money.plot(minutes, [log10_of(r["exp"]) for r in rows], label="exp towards the next level")
+    money.set_ylabel("amount (log10)")
     money.set_title("Coins and experience")
-    money.legend(loc="upper left")
+    outside_legend(money)
     money.grid(True, which="major", alpha=0.3)
 
     levels.plot(minutes, column("player_level"), label="player level")
@@ -52,29 +84,31 @@ def main(argv):
     levels.plot(minutes, column("open_stages"), label="open stages")
     levels.set_ylabel("level")
     levels.set_title("Player level, belt level, open stages")
-    levels.legend(loc="upper left")
+    outside_legend(levels)
     levels.grid(True, alpha=0.3)
 
     # Progress of a stage: its level, plus a full row of cells for every reset before.
+    ids = stage_ids(rows[0].keys())
+    colours = dict(zip(ids, stage_colours(len(ids))))
     max_cell = 0
-    for s in stage_ids(rows[0].keys()):
+    for s in ids:
         lv = column(f"stage{s}_level")
         max_cell = max([max_cell] + [v for v in lv if v is not None])
-    for s in stage_ids(rows[0].keys()):
+    for s in ids:
         lv = column(f"stage{s}_level")
         rs = column(f"stage{s}_resets")
         if all(v is None for v in lv):
             continue
         progress = [None if a is None else a + b * max_cell for a, b in zip(lv, rs)]
-        stages.plot(minutes, progress, label=f"stage {s}")
+        stages.plot(minutes, progress, label=f"stage {s}", color=colours[s])
     stages.set_ylabel(f"level + {max_cell} x resets")
     stages.set_xlabel("game minutes")
     stages.set_title("Stage progress")
-    stages.legend(loc="upper left", ncol=5, fontsize="small")
+    outside_legend(stages, ncol=1, fontsize="small")
     stages.grid(True, alpha=0.3)
 
     fig.tight_layout()
-    fig.savefig(argv[2], dpi=80)
+    fig.savefig(argv[2], dpi=80, bbox_inches="tight")
 
 
 if __name__ == "__main__":

@@ -17,6 +17,7 @@ internal sealed class DesktopInput
             (Key.Escape, KeyboardKey.Escape),
             (Key.Space, KeyboardKey.Space),
             (Key.Enter, KeyboardKey.Enter),
+            (Key.Enter, KeyboardKey.KpEnter),
             (Key.Backspace, KeyboardKey.Backspace),
             (Key.Tab, KeyboardKey.Tab),
             (Key.Left, KeyboardKey.Left),
@@ -35,6 +36,7 @@ internal sealed class DesktopInput
         for (var i = 0; i < 10; i++)
         {
             list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+            list.Add((Key.Digit0 + i, KeyboardKey.Kp0 + i));
         }
 
         return list.ToArray();

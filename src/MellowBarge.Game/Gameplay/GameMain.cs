@@ -130,6 +130,7 @@ public sealed class GameMain : MonoSingleton<GameMain>
             return;
         }
 
+        hint.view = scroll?.Viewport;
         RoutineHelper.DelayFunction(STAGE_TUTO_DELAY, () =>
         {
             if (hint != null)

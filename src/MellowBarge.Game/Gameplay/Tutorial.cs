@@ -1,5 +1,6 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
+using MellowBarge.Game.Autoplay;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
@@ -7,7 +8,7 @@ namespace MellowBarge.Game.Gameplay;
 /// <summary>
 /// A first-start hint overlay: stored inactive on its screen and asked for by
 /// <see cref="OnTutirla"/>. It waits until what it asks of the player can be done, shows while
-/// no dialog covers the screen (hiding while one does, and coming back when it closes) and is
+/// no dialog covers the screen and it is not scrolled away (hiding meanwhile, and coming back) and is
 /// removed for good once it has been on screen, unobstructed, for 7 seconds: only then does it
 /// count as seen, its stored flag is set and <see cref="tutorialEnd"/> runs.
 /// </summary>
@@ -25,6 +26,9 @@ public sealed class Tutorial : Component
 
     /// <summary>What the hint shows (bubble and hand); without one the hint's own object shows.</summary>
     public SceneObject? body;
+
+    /// <summary>The view the hint scrolls in, if any: it counts as on screen only while its middle is inside.</summary>
+    public UIRect? view;
 
     private Func<bool>? ready;
     private bool appeared;
@@ -87,7 +91,18 @@ public sealed class Tutorial : Component
             return false;
         }
 
-        // Once it has shown, only a dialog hides it again: spending the coins it pointed at
+        if (view != null && SceneObject.Rect is { } rect)
+        {
+            var r = ScreenTargets.ScreenRect(rect);
+            var v = ScreenTargets.ScreenRect(view);
+            var middle = r.Y + (r.Height / 2f);
+            if (middle < v.Y || middle > v.Y + v.Height)
+            {
+                return false;
+            }
+        }
+
+        // Once it has shown, only a dialog (or scrolling it away) hides it again: spending the coins it pointed at
         // (by doing what it says) must not take it away.
         return appeared || ready is null || ready();
     }

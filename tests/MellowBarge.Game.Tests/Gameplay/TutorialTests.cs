@@ -94,6 +94,32 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void TheRowHintCountsOnlyWhileItsRowIsInView()
+    {
+        for (var stage = 1; stage <= 8; stage++)
+        {
+            GameFixture.OpenStage(stage);
+        }
+
+        PlayerDataManager.AchieveCoin(1_000_000);
+        game.LoadGameScreen();
+        Assert.Equal((true, false), At(4));
+
+        // Scrolled to the bottom, the first row and its hint are out of view: the hint waits.
+        game.Main.scroll!.VerticalNormalizedPosition = 0f;
+        At(30);
+        Assert.False(StageHintOnScreen);
+        Assert.False(Tutorial.IsDone(Tutorial.STAGE_TUTO));
+        Assert.InRange(game.Row(1).tutorial!.ShownSeconds, 0.9f, 1.1f);
+
+        game.Main.scroll.VerticalNormalizedPosition = 1f;
+        At(31);
+        Assert.True(StageHintOnScreen);
+        At(37.2);
+        Assert.True(Tutorial.IsDone(Tutorial.STAGE_TUTO));
+    }
+
+    [Fact]
     public void AFirstRowWithEveryCellOpenSkipsItsHintAndGoesOnToTheLineHint()
     {
         GameFixture.OpenStage(1, level: GameFixture.Option.maxCell);

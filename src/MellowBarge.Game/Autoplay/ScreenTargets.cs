@@ -36,6 +36,15 @@ public static class ScreenTargets
         return RectF.FromMinMax(min, max);
     }
 
+    /// <summary>True when the middle of <paramref name="rect"/> lies within <paramref name="view"/>'s height on the screen.</summary>
+    public static bool MiddleInView(UIRect rect, UIRect view)
+    {
+        var r = ScreenRect(rect);
+        var v = ScreenRect(view);
+        var middle = r.Y + (r.Height / 2f);
+        return middle >= v.Y && middle <= v.YMax;
+    }
+
     /// <summary>
     /// A screen point where a tap would reach <paramref name="button"/>'s click; false when the
     /// button is hidden, scrolled away, covered or not interactable.

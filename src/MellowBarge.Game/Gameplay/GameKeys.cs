@@ -88,7 +88,6 @@ public sealed class GameKeys : Component
             return inView;
         }
 
-        var view = ScreenTargets.ScreenRect(viewport);
         foreach (var row in GameMain.Instance.StageList)
         {
             if (row == null || !row.SceneObject.ActiveInHierarchy || row.SceneObject.Rect is not { } rect)
@@ -96,9 +95,7 @@ public sealed class GameKeys : Component
                 continue;
             }
 
-            var r = ScreenTargets.ScreenRect(rect);
-            var middle = r.Y + (r.Height / 2f);
-            if (middle >= view.Y && middle <= view.Y + view.Height)
+            if (ScreenTargets.MiddleInView(rect, viewport))
             {
                 inView.Add(row);
             }

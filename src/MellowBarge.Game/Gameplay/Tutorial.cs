@@ -91,15 +91,9 @@ public sealed class Tutorial : Component
             return false;
         }
 
-        if (view != null && SceneObject.Rect is { } rect)
+        if (view != null && SceneObject.Rect is { } rect && !ScreenTargets.MiddleInView(rect, view))
         {
-            var r = ScreenTargets.ScreenRect(rect);
-            var v = ScreenTargets.ScreenRect(view);
-            var middle = r.Y + (r.Height / 2f);
-            if (middle < v.Y || middle > v.Y + v.Height)
-            {
-                return false;
-            }
+            return false;
         }
 
         // Once it has shown, only a dialog (or scrolling it away) hides it again: spending the coins it pointed at

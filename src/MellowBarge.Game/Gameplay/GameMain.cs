@@ -77,6 +77,11 @@ public sealed class GameMain : MonoSingleton<GameMain>
         }
 
         AwayEarnings.Pending = null;
+        if (!paid.IsWorthTelling)
+        {
+            return;
+        }
+
         PopupManager.Open<PopupAway>(E_Popup.PopupAway)?.SetPayment(paid);
     }
 

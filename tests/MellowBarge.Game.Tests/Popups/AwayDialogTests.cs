@@ -73,4 +73,20 @@ public sealed class AwayDialogTests : IDisposable
         f.RunReal(0.5f);
         Assert.Null(PopupManager.Instance.GetCurrentPopup());
     }
+
+    // A restart a few seconds later, or a stretch that earned nothing, is paid without a word.
+    [Theory]
+    [InlineData(30, 45, false)]
+    [InlineData(59, 45, false)]
+    [InlineData(600, 0, false)]
+    [InlineData(60, 45, true)]
+    public void OnlyAMinuteOrMoreThatEarnedSomethingShowsTheDialog(int seconds, int coins, bool shown)
+    {
+        var away = TimeSpan.FromSeconds(seconds);
+        AwayEarnings.Pending = new AwayPayment(away, away, coins, 0, TimeSpan.Zero);
+        f.Game.LoadGameScreen();
+        f.RunReal(0.5f);
+        Assert.Equal(shown, PopupManager.Instance.GetCurrentPopup() is PopupAway);
+        Assert.Null(AwayEarnings.Pending);
+    }
 }

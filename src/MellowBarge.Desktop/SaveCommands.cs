@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using MellowBarge.Engine;
+using MellowBarge.Game;
+using MellowBarge.Game.Data;
 using MellowBarge.Game.Save;
 
 namespace MellowBarge.Desktop;
@@ -12,8 +14,11 @@ namespace MellowBarge.Desktop;
 /// </summary>
 public static class SaveCommands
 {
-    /// <summary>Larger files are not saved games.</summary>
-    public const long MaxImportBytes = 16 * 1024 * 1024;
+    /// <summary>Larger files are not saved games: a game with every stage at its limits is a few KB.</summary>
+    public const long MaxImportBytes = 256 * 1024;
+
+    /// <summary>More stage entries than this are not a saved game: the table has twenty stages.</summary>
+    public const int MaxImportStages = 1000;
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -84,9 +89,20 @@ public static class SaveCommands
         string text;
         try
         {
-            if (new FileInfo(source).Length > MaxImportBytes)
+            if (Directory.Exists(source))
             {
-                return Fail(errors, $"{source} is too large to be a saved game; nothing was changed.");
+                return Fail(errors, $"{source} is a folder, not a saved game file; nothing was changed.");
+            }
+
+            if (!File.Exists(source))
+            {
+                return Fail(errors, $"there is no file {source}; nothing was changed.");
+            }
+
+            var length = new FileInfo(source).Length;
+            if (length > MaxImportBytes)
+            {
+                return Fail(errors, $"{source} is too large to be a saved game ({length:N0} bytes; a saved game is at most {MaxImportBytes:N0}); nothing was changed.");
             }
 
             text = File.ReadAllText(source);
@@ -96,9 +112,14 @@ public static class SaveCommands
             return Fail(errors, $"{source} cannot be read ({Clause(ex.Message)}); nothing was changed.");
         }
 
-        if (Validate(text, out var compact) is { } problem)
+        if (Validate(text, ShippedLimits(), out var compact, out var repairs) is { } problem)
         {
             return Fail(errors, $"{source} is not a saved game the game can read ({problem}); nothing was changed.");
+        }
+
+        foreach (var repair in repairs)
+        {
+            output.WriteLine($"Repaired in the imported game: {repair}");
         }
 
         var path = store.FilePath!;
@@ -124,19 +145,36 @@ public static class SaveCommands
     /// <summary>
     /// Reads <paramref name="text"/> with the game's own reader of stored records; null when it is
     /// a record read in full, else the first problem. <paramref name="compact"/> is the text as it
-    /// will be stored (members the game does not know included).
+    /// will be stored (members the game does not know included); <paramref name="repairs"/> names
+    /// what was brought within <paramref name="limits"/> (a stage list made to match the table).
     /// </summary>
-    public static string? Validate(string text, out string compact)
+    public static string? Validate(string text, SaveLimits limits, out string compact, out IReadOnlyList<string> repairs)
     {
         compact = string.Empty;
-        var read = PlayerDataText.Read(text, SaveLimits.Unbounded);
+        repairs = [];
+        var read = PlayerDataText.Read(text, limits);
         if (!read.IsValidRecord)
         {
             return read.Unreadable.Count > 0 ? read.Unreadable[0] : "no part of a saved game in it";
         }
 
-        compact = JsonNode.Parse(text)!.ToJsonString();
+        if (read.StoredStages > MaxImportStages)
+        {
+            return $"{read.StoredStages:N0} stage entries, where a saved game has at most {MaxImportStages:N0}";
+        }
+
+        repairs = read.Clamped;
+        compact = read.Clamped.Count == 0 ? JsonNode.Parse(text)!.ToJsonString() : PlayerDataText.Write(read.Data);
         return null;
+    }
+
+    // The shipped tables, read in a run of their own that writes nothing.
+    private static SaveLimits ShippedLimits()
+    {
+        using var host = new HeadlessHost(new AppInfo());
+        new MellowBargeGame().Configure(host.Runtime);
+        SpecDataManager.Instance.SetSpecData();
+        return SaveLimits.FromTables();
     }
 
     private static int Fail(TextWriter errors, string message)

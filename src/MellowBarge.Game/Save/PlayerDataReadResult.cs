@@ -27,6 +27,9 @@ public sealed class PlayerDataReadResult
     /// <summary>Levels and resets moved into the limits, one line each.</summary>
     public IReadOnlyList<string> Clamped { get; }
 
+    /// <summary>How many entries the stored stage list held, before it was made to match the table.</summary>
+    public int StoredStages { get; internal set; }
+
     /// <summary>Everything in the text was read; nothing started fresh.</summary>
     public bool IsReadable => Unreadable.Count == 0;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace MellowBarge.Game.Save;
@@ -22,6 +23,7 @@ public static class PlayerDataText
         var clamped = new List<string>();
         var data = new PlayerData();
         var isRecord = false;
+        var storedStages = 0;
         if (!string.IsNullOrEmpty(text))
         {
             try
@@ -30,7 +32,7 @@ public static class PlayerDataText
                 if (document.RootElement.ValueKind == JsonValueKind.Object)
                 {
                     var root = new JsonMembers(document.RootElement, string.Empty, unreadable);
-                    isRecord = ReadRecord(root, data, limits, clamped);
+                    isRecord = ReadRecord(root, data, limits, clamped, ref storedStages);
                 }
                 else
                 {
@@ -48,7 +50,7 @@ public static class PlayerDataText
         data.goods.ReadAmounts(unreadable);
         data.level.ReadExp(unreadable);
         data.stats.ReadAmounts(unreadable);
-        return new PlayerDataReadResult(data, isRecord, unreadable, clamped);
+        return new PlayerDataReadResult(data, isRecord, unreadable, clamped) { StoredStages = storedStages };
     }
 
     /// <summary>
@@ -64,7 +66,7 @@ public static class PlayerDataText
     /// <summary>The record as stored text; the amounts' texts are written as they stand.</summary>
     public static string Write(PlayerData data) => JsonSerializer.Serialize(data, PlayerDataJson.Default.PlayerData);
 
-    private static bool ReadRecord(JsonMembers root, PlayerData data, SaveLimits limits, List<string> clamped)
+    private static bool ReadRecord(JsonMembers root, PlayerData data, SaveLimits limits, List<string> clamped, ref int storedStages)
     {
         var any = false;
         if (root.TryGetObject("goods", out var goods))
@@ -93,7 +95,7 @@ public static class PlayerDataText
         if (root.TryGetObject("stage", out var stage))
         {
             any = true;
-            ReadStages(stage, data.stage, limits, clamped);
+            storedStages = ReadStages(stage, data.stage, limits, clamped);
         }
 
         if (root.TryGetObject("line", out var line))
@@ -124,7 +126,7 @@ public static class PlayerDataText
         return any;
     }
 
-    private static void ReadStages(JsonMembers stage, PlayerStageData data, SaveLimits limits, List<string> clamped)
+    private static int ReadStages(JsonMembers stage, PlayerStageData data, SaveLimits limits, List<string> clamped)
     {
         data.nowStage = stage.Int("nowStage") ?? 0;
         if (stage.TryGetArray("stageList", out var items))
@@ -157,7 +159,109 @@ public static class PlayerDataText
         }
 
         data.UnknownMembers = stage.Unknown();
+        var stored = data.stageList.Count;
+
+        // An empty list is a new game's, filled in by the load.
+        if (limits.Stages is { Count: > 0 } table && data.stageList.Count > 0)
+        {
+            MatchTable(data, table, clamped);
+        }
+
+        return stored;
     }
+
+    /// <summary>
+    /// Makes the stage list one entry per stage of the table, in order: entries of stages the table
+    /// does not have are dropped, a repeated stage keeps its first entry, a missing stage is added
+    /// closed, the first stage is open and the highest stage reached is an open one. One line per
+    /// kind of repair, however many entries it touched.
+    /// </summary>
+    private static void MatchTable(PlayerStageData data, IReadOnlyList<int> table, List<string> clamped)
+    {
+        var known = new HashSet<int>(table);
+        var seen = new HashSet<int>();
+        var kept = new List<PlayerStageCellData>(table.Count);
+        var unknown = new List<int>();
+        var repeated = new List<int>();
+        foreach (var entry in data.stageList)
+        {
+            if (!known.Contains(entry.stage))
+            {
+                unknown.Add(entry.stage);
+            }
+            else if (!seen.Add(entry.stage))
+            {
+                repeated.Add(entry.stage);
+            }
+            else
+            {
+                kept.Add(entry);
+            }
+        }
+
+        var missing = table.Where(n => !seen.Contains(n)).ToList();
+        var ordered = IsOrdered(kept);
+        if (unknown.Count > 0)
+        {
+            clamped.Add($"stage.stageList: {Count(unknown.Count, "entry", "entries")} for stages the table does not have ({Some(unknown)}) dropped.");
+        }
+
+        if (repeated.Count > 0)
+        {
+            clamped.Add($"stage.stageList: {Count(repeated.Count, "repeated entry", "repeated entries")} ({Some(repeated)}) dropped; each stage keeps its first entry.");
+        }
+
+        if (missing.Count > 0)
+        {
+            clamped.Add($"stage.stageList: {Count(missing.Count, "stage", "stages")} missing ({Some(missing)}) added closed.");
+            kept.AddRange(missing.Select(PlayerStageCellData.MakeCell));
+        }
+
+        if (!ordered)
+        {
+            clamped.Add("stage.stageList: the entries were out of stage order; put in order.");
+        }
+
+        if (missing.Count > 0 || !ordered)
+        {
+            kept.Sort(static (a, b) => a.stage.CompareTo(b.stage));
+        }
+
+        // A first start opens the first stage, and nothing closes it again.
+        if (!kept[0].isOpen)
+        {
+            clamped.Add($"stage.stageList: the first stage ({kept[0].stage}) was closed; opened.");
+            kept[0].Open();
+        }
+
+        var highestOpen = kept.Where(static e => e.isOpen).Select(static e => e.stage).DefaultIfEmpty(0).Max();
+        if (data.nowStage > highestOpen)
+        {
+            clamped.Add($"stage.nowStage {data.nowStage} is above the highest open stage ({highestOpen}); set to {highestOpen}.");
+            data.nowStage = highestOpen;
+        }
+
+        data.stageList = kept;
+    }
+
+    private static bool IsOrdered(List<PlayerStageCellData> entries)
+    {
+        for (var i = 1; i < entries.Count; i++)
+        {
+            if (entries[i - 1].stage > entries[i].stage)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string Count(int n, string one, string many) => n == 1 ? $"1 {one}" : string.Create(CultureInfo.InvariantCulture, $"{n:N0} {many}");
+
+    // At most five of the stage numbers: a log line stays a line.
+    private static string Some(List<int> stages)
+        => string.Join(", ", stages.Take(5).Select(static n => n.ToString(CultureInfo.InvariantCulture))) + (stages.Count > 5 ? ", …" : string.Empty);
 
     private static SerializableDateTime ReadMoment(JsonMembers moment)
     {

@@ -34,6 +34,20 @@ public sealed class GameMainTests : IDisposable
     }
 
     [Fact]
+    public void ASaveWithStageNumbersOutsideTheTableStillBuildsEveryStageAndEarns()
+    {
+        StoredSettings.SetText(PlayerDataManager.PLAYER_DATA, "{\"stage\":{\"stageList\":[{\"isOpen\":true,\"stage\":999},{\"isOpen\":true,\"stage\":0},"
+            + "{\"isOpen\":true,\"stage\":-1},{\"isOpen\":true,\"stage\":2147483647},{\"isOpen\":true,\"stage\":2},{\"isOpen\":true,\"stage\":2}],\"nowStage\":999}}");
+        PlayerDataManager.Load();
+        game.LoadGameScreen();
+
+        var rows = game.Main.StageList;
+        Assert.Equal(Enumerable.Range(1, GameFixture.Option.maxStage), rows.Select(r => r.StageId));
+        Assert.True(game.Host.RunUntil(() => PlayerDataManager.Coin > 0, 60 * 120));
+        Assert.DoesNotContain("999", StoredSettings.GetText(PlayerDataManager.PLAYER_DATA), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void UnlockingDuringPlayRevealsTheRowsUpToNinePastTheNewStage()
     {
         game.LoadGameScreen();

@@ -47,17 +47,17 @@ public sealed class PersistenceTests
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(7, 7)]
-    public void OpenStagesCountOnlyUpToTheFirstClosedOne(int storedNowStage, int expected)
+    [InlineData(0, 2)]
+    [InlineData(7, 4)]
+    public void OpenStagesCountOnlyUpToTheFirstClosedOneAndTheHighestStageReachedIsAnOpenOne(int storedNowStage, int expected)
     {
         var stored = "{\"stage\":{\"stageList\":["
-            + "{\"isOpen\":true,\"stage\":1},{\"isOpen\":true,\"stage\":2},{\"isOpen\":true,\"stage\":3},"
-            + "{\"isOpen\":false,\"stage\":4},{\"isOpen\":true,\"stage\":5}],"
+            + "{\"isOpen\":true,\"stage\":1},{\"isOpen\":true,\"stage\":2},"
+            + "{\"isOpen\":false,\"stage\":3},{\"isOpen\":true,\"stage\":4}],"
             + $"\"nowStage\":{storedNowStage}}}}}";
         using var run = new SaveRun(stored);
         Assert.Equal(expected, PlayerDataManager.GetStageData.nowStage);
-        Assert.Equal(5, PlayerDataManager.GetStageData.stageList.Count);
+        Assert.Equal(4, PlayerDataManager.GetStageData.stageList.Count);
     }
 
     [Theory]

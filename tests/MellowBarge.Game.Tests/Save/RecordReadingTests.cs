@@ -48,7 +48,9 @@ public sealed class RecordReadingTests
         };
         Assert.Equal(expected, actual);
         Assert.Empty(log.Errors);
-        var warning = Assert.Single(log.Warnings);
+
+        // A one-entry stage list also gets the table's other stages, on a line of its own.
+        var warning = Assert.Single(log.Warnings, w => !w.Contains("missing", StringComparison.Ordinal));
         var aside = Assert.Single(run.Host.Runtime.Settings.TextKeys, k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal));
         Assert.Contains(aside, warning, StringComparison.Ordinal);
         Assert.Equal(stored, StoredSettings.GetText(aside));
@@ -57,6 +59,52 @@ public sealed class RecordReadingTests
         _ = new LineLevel(data.line.level).price;
         _ = new StageLevel(data.stage.GetStage(1)!).price;
         Assert.True(data.level.nextLvExp > 0);
+    }
+
+    public static TheoryData<string, string, string> StageListCases => new()
+    {
+        // stored stage part, the log line's words, open stages after the read
+        { "{\"stageList\":[{\"isOpen\":true,\"stage\":1},{\"stage\":999},{\"stage\":0},{\"stage\":-4},{\"stage\":2147483647},{\"stage\":2},{\"stage\":3},{\"stage\":4}],\"nowStage\":1}", "4 entries for stages the table does not have (999, 0, -4, 2147483647)", "1" },
+        { "{\"stageList\":[{\"isOpen\":true,\"stage\":1},{\"isOpen\":true,\"stage\":2,\"level\":3},{\"stage\":2,\"level\":5},{\"stage\":3},{\"stage\":4}],\"nowStage\":2}", "1 repeated entry (2) dropped", "1,2" },
+        { "{\"stageList\":[{\"isOpen\":true,\"stage\":1},{\"isOpen\":true,\"stage\":2}],\"nowStage\":2}", "2 stages missing (3, 4) added closed", "1,2" },
+        { "{\"stageList\":[{\"stage\":3},{\"isOpen\":true,\"stage\":1},{\"stage\":4},{\"isOpen\":true,\"stage\":2}],\"nowStage\":2}", "out of stage order", "1,2" },
+        { "{\"stageList\":[{\"isOpen\":true,\"stage\":999}],\"nowStage\":999}", "the first stage (1) was closed; opened", "1" },
+        { "{\"stageList\":[{\"isOpen\":true,\"stage\":1},{\"stage\":2},{\"stage\":3},{\"stage\":4}],\"nowStage\":300000}", "stage.nowStage 300000 is above the highest open stage (1); set to 1", "1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StageListCases))]
+    public void TheStageListIsMadeToMatchTheTableWithALogLineAndTheTextKeptAside(string stagePart, string logged, string open)
+    {
+        using var log = new LogCapture();
+        var stored = $"{{\"stage\":{stagePart}}}";
+        using var run = new SaveRun(stored);
+
+        var stages = PlayerDataManager.GetStageData;
+        Assert.Equal([1, 2, 3, 4], stages.stageList.Select(e => e.stage));
+        Assert.Equal(open, string.Join(",", stages.stageList.Where(e => e.isOpen).Select(e => e.stage)));
+        Assert.InRange(stages.nowStage, 1, stages.stageList.Where(e => e.isOpen).Max(e => e.stage));
+        Assert.Contains(log.Warnings, w => w.Contains(logged, StringComparison.Ordinal));
+        var aside = Assert.Single(run.Host.Runtime.Settings.TextKeys, k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal));
+        Assert.Equal(stored, StoredSettings.GetText(aside));
+
+        // Every stage has its figures, and what was written back reads without a repair.
+        foreach (var entry in stages.stageList)
+        {
+            _ = new StageLevel(entry).price;
+        }
+
+        var again = PlayerDataText.Read(run.Stored);
+        Assert.Empty(again.Clamped);
+        Assert.True(again.IsValidRecord);
+    }
+
+    [Fact]
+    public void TheFirstEntryOfARepeatedStageIsTheOneKept()
+    {
+        using var run = new SaveRun("{\"stage\":{\"stageList\":[{\"isOpen\":true,\"stage\":1},{\"isOpen\":true,\"stage\":2,\"level\":3,\"reset\":1},{\"stage\":2,\"level\":5},{\"stage\":3},{\"stage\":4}]}}");
+        var second = PlayerDataManager.GetStageData.GetStage(2)!;
+        Assert.Equal((true, 3, 1), (second.isOpen, second.level, second.reset));
     }
 
     [Fact]
@@ -154,7 +202,7 @@ public sealed class RecordReadingTests
 
         Assert.Equal((BigInteger)40, PlayerDataManager.Coin);
         Assert.Equal((1, 2), (PlayerDataManager.GetLine.level, PlayerDataManager.GetLevel.level));
-        var entry = Assert.Single(PlayerDataManager.GetStageData.stageList);
+        var entry = PlayerDataManager.GetStageData.stageList[0];
         Assert.Equal((1, 3), (entry.stage, entry.level));
         var error = Assert.Single(log.Errors);
         Assert.Contains("line.level \"high\"", error, StringComparison.Ordinal);

@@ -207,6 +207,14 @@ public static class LaunchParser
             return $"--scene can only be gallery, not \"{o.Scene}\".";
         }
 
+        foreach (var (option, path) in new[] { ("--report", o.Report), ("--audio-log", o.AudioLog) })
+        {
+            if (path is not null && !string.IsNullOrWhiteSpace(o.DataDir) && GameFiles.Owns(o.DataDir, path))
+            {
+                return $"{option} cannot write over the game's own file {path}; name a file outside the data folder's saves, logs and lock.";
+            }
+        }
+
         if (o.Report is not null && ReportError(o.Report) is { } reportError)
         {
             return reportError;

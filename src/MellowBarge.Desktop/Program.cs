@@ -108,6 +108,14 @@ public static class Program
             Log.Info($"Removed {leftovers} temporary file(s) left by an interrupted save.");
         }
 
+        // A pipe or a device read as settings would hang the start or fill the memory.
+        var settingsPath = Path.Combine(folder, SettingsStore.FileName);
+        if (FileKind.NotPlain(settingsPath) is { } kind)
+        {
+            Console.Error.WriteLine($"mellowbarge: the saved game {settingsPath} is {kind}, not a file. It was left untouched; move it away, then start again.");
+            return StartFailed;
+        }
+
         if (SaveCommands.Wanted(options))
         {
             return SaveCommands.Run(options, folder);

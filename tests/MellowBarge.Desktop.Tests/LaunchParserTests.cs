@@ -59,12 +59,40 @@ public sealed class LaunchParserTests
     [InlineData("--content-url", "http://cdn.example.org")]
     [InlineData("--content-url", "ftp://127.0.0.1/")]
     [InlineData("--content-url", "cdn.example.org")]
+    [InlineData("--restore-backup", "abc")]
+    [InlineData("--restore-backup", "4")]
+    [InlineData("--data-dir", "/tmp/mb-own", "--audio-log", "/tmp/mb-own/settings.json.2")]
+    [InlineData("--data-dir", "/tmp/mb-own", "--audio-log", "/tmp/mb-own/settings.json")]
+    [InlineData("--data-dir", "/tmp/mb-own", "--audio-log", "/tmp/mb-own/engine.log")]
+    [InlineData("--data-dir", "/tmp/mb-own", "--audio-log", "/tmp/mb-own/game.lock")]
+    [InlineData("--data-dir", "/tmp/mb-own", "--audio-log", "/tmp/mb-own/AssetBundles/foods/x.bundle")]
+    [InlineData("--data-dir", "/tmp/mb-own", "--report", "/tmp/mb-own/settings.json.unreadable-1.csv")]
     public void RejectsBadInputWithOneLine(params string[] args)
     {
         var o = LaunchParser.Parse(args, out var error, out _);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error!.TrimEnd());
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnOutputLinkedToTheGamesOwnFileIsRefused()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mb-own-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var link = Path.Combine(dir, "sounds.log");
+            File.CreateSymbolicLink(link, Path.Combine(dir, "data", "settings.json.1"));
+            Assert.Null(LaunchParser.Parse(["--data-dir", Path.Combine(dir, "data"), "--audio-log", link], out var error, out _));
+            Assert.Contains("own file", error, StringComparison.Ordinal);
+            Assert.NotNull(LaunchParser.Parse(["--data-dir", Path.Combine(dir, "data"), "--audio-log", Path.Combine(dir, "audio.log")], out _, out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     // A number that is not one reads in plain words, naming the option and what it got.

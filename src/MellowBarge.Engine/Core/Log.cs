@@ -40,6 +40,13 @@ public static class Log
         flowFile.Value = null;
         Directory.CreateDirectory(dataFolder);
         var path = System.IO.Path.Combine(dataFolder, FileName);
+        if (!FolderFile.StaysInside(path))
+        {
+            // Not the game's file to write: the console gets every line.
+            Console.Error.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} [{LogLevel.Warning}] {path} is a link out of the data folder; the log goes to the console only.");
+            return;
+        }
+
         Rotate(dataFolder, path);
         flowFile.Value = new LogFile(path, Open(path));
     }
@@ -48,8 +55,8 @@ public static class Log
     public static string OlderFile(string dataFolder, int runsAgo)
         => System.IO.Path.Combine(dataFolder, $"{System.IO.Path.GetFileNameWithoutExtension(FileName)}.{runsAgo}{System.IO.Path.GetExtension(FileName)}");
 
-    // Each run starts a new file, so the log keeps to a few runs' size. A log linked elsewhere
-    // on purpose (a pipe, another disk) stays where it points.
+    // Each run starts a new file, so the log keeps to a few runs' size. A link inside the folder
+    // stays where it points.
     private static void Rotate(string dataFolder, string path)
     {
         try
@@ -126,7 +133,10 @@ public static class Log
     public static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
 
     private static StreamWriter Open(string path)
-        => new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    {
+        FolderFile.CheckStaysInside(path);
+        return new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
 
     // One flow's open log: reopened a little after it could not be written.
     private sealed class LogFile(string path, StreamWriter writer)

@@ -27,6 +27,7 @@ public sealed class DataFolderLock : IDisposable
     {
         Directory.CreateDirectory(folder);
         var path = System.IO.Path.Combine(folder, FileName);
+        FolderFile.CheckStaysInside(path);
         try
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), folder);

@@ -134,6 +134,7 @@ public sealed class LocalAnalytics
     {
         try
         {
+            Engine.FolderFile.CheckStaysInside(FilePath);
             File.AppendAllText(FilePath, line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using MellowBarge.Engine;
 using MellowBarge.Game;
@@ -131,6 +132,73 @@ public sealed class SaveCommandsTests : IDisposable
         var before = Saves();
         Assert.Equal(1, Main("--import-save", import));
         Assert.Equal(before, Saves());
+    }
+
+    [Fact]
+    public void AnImportedStageListIsMadeToMatchTheTable()
+    {
+        StoreRecord(Record("1234"));
+        var import = Path.Combine(dir, "import.json");
+        File.WriteAllText(import, "{\"goods\":{\"coinStr\":\"5\"},\"stage\":{\"stageList\":[{\"isOpen\":true,\"stage\":1},{\"isOpen\":true,\"stage\":999},{\"stage\":-1}],\"nowStage\":999}}");
+
+        Assert.Equal(0, Main("--import-save", import));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(SettingsPath));
+        using var record = JsonDocument.Parse(doc.RootElement.GetProperty("texts").GetProperty("playerData").GetString()!);
+        var stage = record.RootElement.GetProperty("stage");
+        Assert.Equal(Enumerable.Range(1, 20), stage.GetProperty("stageList").EnumerateArray().Select(e => e.GetProperty("stage").GetInt32()));
+        Assert.Equal(1, stage.GetProperty("nowStage").GetInt32());
+    }
+
+    [Fact]
+    public void AnImportTooLargeOrWithTooManyStagesOrAFolderChangesNothingAndSaysWhy()
+    {
+        StoreRecord(Record("1234"));
+        var before = Saves();
+        var many = Path.Combine(dir, "many.json");
+        File.WriteAllText(many, "{\"stage\":{\"stageList\":[" + string.Join(",", Enumerable.Range(1, 1001).Select(n => $"{{\"stage\":{n}}}")) + "]}}");
+        var large = Path.Combine(dir, "large.json");
+        File.WriteAllText(large, "{\"goods\":{\"coinStr\":\"" + new string('7', (int)SaveCommands.MaxImportBytes) + "\"}}");
+        var folder = Path.Combine(dir, "a-folder");
+        Directory.CreateDirectory(folder);
+
+        var error = Console.Error;
+        var said = new StringWriter();
+        Console.SetError(said);
+        try
+        {
+            Assert.Equal(1, Main("--import-save", many));
+            Assert.Equal(1, Main("--import-save", large));
+            Assert.Equal(1, Main("--import-save", folder));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Equal(before, Saves().Where(f => !f.StartsWith("many.json=", StringComparison.Ordinal) && !f.StartsWith("large.json=", StringComparison.Ordinal)));
+        var lines = said.ToString().Trim().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("1,001 stage entries", lines[0], StringComparison.Ordinal);
+        Assert.Contains("too large", lines[1], StringComparison.Ordinal);
+        Assert.Contains("is a folder, not a saved game file", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASettingsFileThatIsAPipeStopsTheStartAndIsLeftAlone()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var pipe = Process.Start("mkfifo", [SettingsPath]);
+        pipe.WaitForExit();
+        Assert.Equal(1, Main("--headless", "--frames", "2"));
+        Assert.Equal(1, Main("--export-save", Path.Combine(dir, "out.json")));
+        Assert.Equal(1, Main("--restore-backup", "1"));
+        Assert.Equal(FileAttributes.Normal, File.GetAttributes(SettingsPath));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Where(n => n != DataFolderLock.FileName && !n!.StartsWith("engine.", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public static class HeadlessRunner
         var played = host.Runtime.Time.GameClock;
         var real = Math.Max(1e-6, wall.Elapsed.TotalSeconds);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Headless run ended after {frames} frames, {played:F1} s of game time in {real:F2} s ({played / real:F0}x real time)."));
-        return 0;
+        return Program.StoppedInOrder(host.Runtime);
     }
 
     /// <summary>

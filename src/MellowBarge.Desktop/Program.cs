@@ -13,6 +13,25 @@ public static class Program
     /// <summary>Another running copy of the game holds the data folder.</summary>
     public const int FolderInUse = 3;
 
+    /// <summary>The game ran and stopped in order, but its last save could not be written.</summary>
+    public const int LastSaveFailed = 4;
+
+    /// <summary>
+    /// The exit code of a run that stopped in order: the quit hooks have run (and saved) by now,
+    /// so a save that still fails is the player's progress lost.
+    /// </summary>
+    public static int StoppedInOrder(EngineRuntime run)
+    {
+        run.Shutdown();
+        if (!run.Settings.LastFlushFailed)
+        {
+            return 0;
+        }
+
+        Console.Error.WriteLine($"mellowbarge: the last save could not be written to {run.Settings.FilePath} ({run.Settings.SaveProblem}); the progress since the last good save is lost.");
+        return LastSaveFailed;
+    }
+
     /// <summary>Stored setting: 4 asks the window for 4x multisampling.</summary>
     public const string MultisampleKey = "msaa";
 

@@ -111,7 +111,7 @@ public static class WindowHost
                 return Program.StartFailed;
             }
 
-            return 0;
+            return Program.StoppedInOrder(run);
         }
         finally
         {

@@ -51,6 +51,12 @@ public sealed class SettingsStore
     /// <summary>True while the last write attempt failed (the file on disk is the one before it).</summary>
     public bool LastFlushFailed => failing;
 
+    /// <summary>Why the last write failed, in a player's words ("the disk is full"); null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>The kind of the last write's failure; <see cref="SaveFailure.None"/> while saving works.</summary>
+    public SaveFailure SaveFailure { get; private set; }
+
     private void Load()
     {
         if (path is null || !System.IO.Path.Exists(path))
@@ -212,6 +218,7 @@ public sealed class SettingsStore
         }
         catch (Exception ex)
         {
+            (SaveFailure, SaveProblem) = PlainReason(ex);
             if (!failing)
             {
                 failing = true;
@@ -224,12 +231,22 @@ public sealed class SettingsStore
         if (failing)
         {
             failing = false;
+            (SaveFailure, SaveProblem) = (SaveFailure.None, null);
             Log.Info($"Saving to {path} works again.");
         }
 
         dirty = false;
         return true;
     }
+
+    // errno values behind an IOException on Linux and macOS, and the Windows codes for the same.
+    private static (SaveFailure, string) PlainReason(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => (SaveFailure.NoPermission, "the game may not write in its data folder"),
+        IOException io when (io.HResult & 0xFFFF) is 28 or 112 => (SaveFailure.DiskFull, "the disk is full"),
+        IOException io when (io.HResult & 0xFFFF) is 30 => (SaveFailure.ReadOnly, "the disk is read-only"),
+        _ => (SaveFailure.Other, OneLine(ex.Message).TrimEnd('.')),
+    };
 
     /// <summary>Writes only when something changed since the last successful flush.</summary>
     public bool FlushIfChanged() => !dirty || Flush();

@@ -26,6 +26,15 @@ public static class StoredSettings
     /// <summary>How many writes were attempted in this run.</summary>
     public static int FlushCount => S.FlushCount;
 
+    /// <summary>Why the last save failed, in plain words; null while saving works.</summary>
+    public static string? SaveProblem => S.SaveProblem;
+
+    /// <summary>The kind of the last save's failure; none while saving works.</summary>
+    public static SaveFailure SaveFailure => S.SaveFailure;
+
+    /// <summary>The settings file, or null for settings kept only in memory.</summary>
+    public static string? FilePath => S.FilePath;
+
     /// <summary>Copies the settings as last written into the rotating backups.</summary>
     public static bool Backup() => S.Backup();
 }

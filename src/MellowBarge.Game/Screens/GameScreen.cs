@@ -57,6 +57,35 @@ public static class GameScreen
         var effects = EffectLayer.Build();
         EffectLayer.AddRewardEffects(effects.SceneObject, coinIcon, FoodSprites());
         PopupLayer.Build();
+        BuildSaveProblemNotice();
+    }
+
+    /// <summary>Sorting order of the notice that saving fails: above every dialog and effect.</summary>
+    public const int SaveNoticeOrder = 900;
+
+    // Over the foot of the stage column, above the buff: the header, the line and their buttons stay in sight, and no dialog hides it.
+    private static void BuildSaveProblemNotice()
+    {
+        var canvasObj = SceneObject.CreateUI("SaveProblem");
+        canvasObj.AddComponent<Canvas>().SortingOrder = SaveNoticeOrder;
+        canvasObj.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        var panel = SceneObject.CreateChild(canvasObj, "Notice");
+        var rect = panel.Rect!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(0f, 170f);
+        rect.AnchoredPosition = new Vector2(0f, BottomRoom + 8f);
+        Ui.Image(panel, null, color: new Color(0.55f, 0.1f, 0.08f, 0.92f));
+        var text = Widgets.AddLabel(Ui.Fill(panel, "Message", 28f, 12f, 28f, 12f), string.Empty, 32f, Color.White);
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.Wrap = true;
+        text.AutoShrink = true;
+        text.TapTarget = false;
+        panel.SetActive(false);
+        var notice = canvasObj.AddComponent<SaveProblemNotice>();
+        notice.panel = panel;
+        notice.message = text;
     }
 
     private readonly record struct StageColumn(ScrollView Scroll, UIRect Content, VerticalLayout Layout);

@@ -5,6 +5,7 @@ using MellowBarge.Game;
 
 namespace MellowBarge.Desktop.Tests.Saves;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class SaveCommandsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-commands-" + Guid.NewGuid().ToString("N"));
@@ -199,6 +200,35 @@ public sealed class SaveCommandsTests : IDisposable
         Assert.Equal(1, Main("--restore-backup", "1"));
         Assert.Equal(FileAttributes.Normal, File.GetAttributes(SettingsPath));
         Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Where(n => n != DataFolderLock.FileName && !n!.StartsWith("engine.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ARunWhoseLastSaveFailedEndsWithItsOwnExitCode()
+    {
+        StoreRecord(Record("1234"));
+        var before = File.ReadAllText(SettingsPath);
+
+        // A folder where the save's temporary file goes: every write fails, and stays failing.
+        var blocked = AtomicFile.TempPath(SettingsPath);
+        Directory.CreateDirectory(blocked);
+        var error = Console.Error;
+        var said = new StringWriter();
+        Console.SetError(said);
+        try
+        {
+            Assert.Equal(Program.LastSaveFailed, Main("--headless", "--frames", "30"));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Equal(before, File.ReadAllText(SettingsPath));
+        Assert.Contains("the last save could not be written", said.ToString(), StringComparison.Ordinal);
+        Assert.Single(File.ReadAllLines(Path.Combine(dir, "engine.log")), l => l.Contains("could not be saved", StringComparison.Ordinal));
+
+        Directory.Delete(blocked);
+        Assert.Equal(0, Main("--headless", "--frames", "30"));
     }
 
     [Fact]

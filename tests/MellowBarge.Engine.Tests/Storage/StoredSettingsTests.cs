@@ -83,6 +83,7 @@ public sealed class StoredSettingsTests : IDisposable
             s.SetText("playerData", "new " + attempt);
             Assert.False(s.Flush());
             Assert.True(s.LastFlushFailed);
+            Assert.Equal((SaveFailure.DiskFull, "the disk is full"), (s.SaveFailure, s.SaveProblem));
             Assert.False(File.Exists(temp));
             Assert.Equal("old", new SettingsStore(dir).GetText("playerData"));
         }
@@ -93,6 +94,7 @@ public sealed class StoredSettingsTests : IDisposable
 
         Assert.True(s.FlushIfChanged());
         Assert.False(s.LastFlushFailed);
+        Assert.Equal((SaveFailure.None, null), (s.SaveFailure, s.SaveProblem));
         Assert.Equal("new 2", new SettingsStore(dir).GetText("playerData"));
         Assert.Contains(log.Lines, l => l.Contains("works again", StringComparison.Ordinal));
     }

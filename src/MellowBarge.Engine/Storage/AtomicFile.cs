@@ -10,7 +10,14 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => Commit(Stage(path, bytes), path);
+
+    /// <summary>
+    /// The first half of a write: <paramref name="bytes"/> on disk in the temporary file of
+    /// <paramref name="path"/>, which <see cref="Commit"/> then puts in place (or <see cref="Discard"/>
+    /// drops). Lets a caller make sure the new content is whole before it changes anything else.
+    /// </summary>
+    public static string Stage(string path, byte[] bytes)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -19,14 +26,9 @@ public static class AtomicFile
         {
             // The temporary name is this writer's alone: an exclusive lock adds nothing, and on a
             // shared device (a full-disk stand-in) it would refuse other processes' writers.
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.Read, 4096, FileOptions.WriteThrough))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke(tmp);
-            File.Move(tmp, path, overwrite: true);
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.Read, 4096, FileOptions.WriteThrough);
+            fs.Write(bytes, 0, bytes.Length);
+            fs.Flush(flushToDisk: true);
         }
         catch
         {
@@ -34,7 +36,27 @@ public static class AtomicFile
             TryDelete(tmp);
             throw;
         }
+
+        return tmp;
     }
+
+    /// <summary>Puts a file made by <see cref="Stage"/> in the place of <paramref name="path"/>, in one step.</summary>
+    public static void Commit(string staged, string path)
+    {
+        try
+        {
+            BeforeReplace?.Invoke(staged);
+            File.Move(staged, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(staged);
+            throw;
+        }
+    }
+
+    /// <summary>Drops a file made by <see cref="Stage"/> that will not be used.</summary>
+    public static void Discard(string staged) => TryDelete(staged);
 
     /// <summary>The temporary file a write to <paramref name="path"/> from this process goes through.</summary>
     public static string TempPath(string path)

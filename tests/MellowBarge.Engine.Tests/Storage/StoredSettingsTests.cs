@@ -4,6 +4,7 @@ using System.Text.Json;
 
 namespace MellowBarge.Engine.Tests.Storage;
 
+[Collection(AtomicFileHookCollection.Name)]
 public sealed class StoredSettingsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mb-settings-" + Guid.NewGuid().ToString("N"));

@@ -6,10 +6,11 @@ namespace MellowBarge.Game.Save;
 
 /// <summary>
 /// Keeps the stored record close to the game: writes it every <see cref="INTERVAL_SECONDS"/>
-/// of real time and soon after a line or player level-up, never more than once a
-/// <see cref="MIN_GAP_SECONDS"/> however fast the game runs, and copies it into the backups
-/// after every <see cref="BACKUP_SECONDS"/> of play. Real time is the machine's, not the
-/// run's calendar: the speed buff and a headless run's pace change nothing.
+/// of real time and soon after a line or player level-up or any other save asked for, never
+/// more than once a <see cref="MIN_GAP_SECONDS"/> however fast the game runs (quitting excepted),
+/// and copies it into the backups after every <see cref="BACKUP_SECONDS"/> of play. Real time is
+/// the machine's, not the run's calendar: the speed buff and a headless run's pace change
+/// nothing. Play is the frames' own unscaled time, so a headless hour of frames is an hour of play.
 /// </summary>
 public sealed class AutoSave : MonoSingleton<AutoSave>
 {
@@ -19,15 +20,11 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
 
     public const double BACKUP_SECONDS = 3600;
 
-    // A longer gap between two frames is a machine asleep, not play.
-    private const double MAX_FRAME_GAP_SECONDS = 5;
-
     private readonly long origin = Stopwatch.GetTimestamp();
     private bool running;
     private bool pending;
     private int flushes;
     private TimeSpan lastWrite;
-    private TimeSpan lastFrame;
     private double playedSinceBackup;
 
     public AutoSave() => RealTime = () => Stopwatch.GetElapsedTime(origin);
@@ -48,7 +45,7 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
         }
 
         self.running = true;
-        self.lastWrite = self.lastFrame = self.RealTime();
+        self.lastWrite = self.RealTime();
         self.flushes = StoredSettings.FlushCount;
         PlayerDataManager.lineLevelEvent += self.OnLevelUp;
         PlayerDataManager.playerLevelEvent += self.OnLevelUp;
@@ -61,13 +58,9 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
             return;
         }
 
+        // The frame's step is clamped by the engine, so a machine asleep between two frames adds no play.
+        playedSinceBackup += Time.UnscaledDelta;
         var now = RealTime();
-        var frameGap = (now - lastFrame).TotalSeconds;
-        lastFrame = now;
-        if (frameGap is > 0 and <= MAX_FRAME_GAP_SECONDS)
-        {
-            playedSinceBackup += frameGap;
-        }
 
         // Saves made elsewhere (a stage bought, a pause) count as writes too.
         if (StoredSettings.FlushCount != flushes)
@@ -81,6 +74,40 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
         {
             Write(now);
         }
+
+        // Timed on its own: whatever else saves, an hour of play makes a backup of the last write.
+        if (playedSinceBackup >= BACKUP_SECONDS && StoredSettings.SaveProblem is null)
+        {
+            playedSinceBackup = 0;
+            StoredSettings.Backup();
+        }
+    }
+
+    /// <summary>
+    /// True when a save asked for now must wait for the gap after the last write; it is then made
+    /// as soon as the gap is over. False (write now) before <see cref="Begin"/>.
+    /// </summary>
+    public static bool Defer()
+    {
+        if (!HasInstance || !Instance.running)
+        {
+            return false;
+        }
+
+        var self = Instance;
+        if (StoredSettings.FlushCount != self.flushes)
+        {
+            self.flushes = StoredSettings.FlushCount;
+            self.lastWrite = self.RealTime();
+        }
+
+        if ((self.RealTime() - self.lastWrite).TotalSeconds >= MIN_GAP_SECONDS)
+        {
+            return false;
+        }
+
+        self.pending = true;
+        return true;
     }
 
     protected override void OnDestroyed()
@@ -100,12 +127,7 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
     {
         pending = false;
         lastWrite = now;
-        PlayerDataManager.Save();
+        PlayerDataManager.SaveNow();
         flushes = StoredSettings.FlushCount;
-        if (playedSinceBackup >= BACKUP_SECONDS)
-        {
-            playedSinceBackup = 0;
-            StoredSettings.Backup();
-        }
     }
 }

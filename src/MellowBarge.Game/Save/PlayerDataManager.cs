@@ -146,8 +146,23 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         Save();
     }
 
-    /// <summary>Writes the record to the stored settings and flushes them; does nothing before a record is loaded.</summary>
+    /// <summary>
+    /// Writes the record to the stored settings and flushes them; does nothing before a record is
+    /// loaded. Within a second of real time after the last write the write waits for that second
+    /// to pass (<see cref="AutoSave.Defer"/>), so a burst of level-ups or stage buys is one write.
+    /// </summary>
     public static void Save()
+    {
+        if (IsLoaded && AutoSave.Defer())
+        {
+            return;
+        }
+
+        SaveNow();
+    }
+
+    /// <summary>Writes the record now, however recent the last write (quitting).</summary>
+    public static void SaveNow()
     {
         if (!IsLoaded)
         {
@@ -249,7 +264,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     // Pausing and resuming both save: a phone may never come back from the background.
     protected override void OnAppPause(bool paused) => Save();
 
-    protected override void OnAppQuit() => Save();
+    protected override void OnAppQuit() => SaveNow();
 
     // Whole seconds go to the record; the fraction waits here for the next frame.
     protected override void OnFrame()

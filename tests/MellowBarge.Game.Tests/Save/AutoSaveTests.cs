@@ -145,25 +145,63 @@ public sealed class AutoSaveTests : IDisposable
     }
 
     [Fact]
-    public void AnHourOfPlayMakesABackupAndTimeAsleepDoesNotCount()
+    public void AnHourOfPlayMakesABackupWhateverElseSavesAndTimeAsleepDoesNotCount()
     {
         var backup = SettingsBackups.PathOf(SettingsPath, 1);
         Frame(0);
+
+        // A machine asleep for an hour and more between frames: each frame's step is cut short.
+        host.FrameTime = 100f;
         for (var i = 0; i < 50; i++)
         {
-            // A machine asleep for an hour and more between frames.
             Frame(100);
         }
 
         Assert.False(File.Exists(backup));
-        PlayerDataManager.AchieveCoin(5);
-        for (var i = 0; i < 3600; i++)
+
+        // An hour of frames, with a save asked for every second (a buff, a stage bought).
+        host.FrameTime = 0.25f;
+        for (var i = 0; i < 4 * 3600; i++)
         {
-            Frame(1);
+            if (i % 4 == 0)
+            {
+                PlayerDataManager.AchieveCoin(1);
+                PlayerDataManager.Save();
+            }
+
+            Frame(0.25);
         }
 
         Assert.True(File.Exists(backup));
-        Assert.Equal((BigInteger)5, CoinsIn(backup));
-        Assert.Equal(File.ReadAllBytes(SettingsPath), File.ReadAllBytes(backup));
+        Assert.InRange(CoinsIn(backup), (BigInteger)3550, (BigInteger)3600);
+    }
+
+    [Fact]
+    public void SavesAskedForWithinASecondOfTheLastWriteBecomeOneWriteAtTheEndOfIt()
+    {
+        Frame(5);
+        var before = StoredSettings.FlushCount;
+        var times = new List<DateTime>();
+        for (var i = 0; i < 30; i++)
+        {
+            // A stage bought, levelled up and reset ten times a second for three seconds.
+            PlayerDataManager.AchieveCoin(1);
+            PlayerDataManager.Save();
+            Frame(0.1);
+            times.Add(StoredSettings.LastFlushUtc!.Value);
+        }
+
+        Frame(1);
+        times.Add(StoredSettings.LastFlushUtc!.Value);
+        var distinct = times.Distinct().ToList();
+        Assert.Equal(distinct.Count, StoredSettings.FlushCount - before);
+        Assert.InRange(distinct.Count, 3, 4);
+        Assert.All(distinct.Zip(distinct.Skip(1)), w => Assert.True((w.Second - w.First).TotalSeconds >= AutoSave.MIN_GAP_SECONDS - 1e-6));
+        Assert.Equal((BigInteger)30, CoinsIn(SettingsPath));
+
+        // Quitting writes at once, however recent the last write.
+        PlayerDataManager.AchieveCoin(1);
+        host.Runtime.Shutdown();
+        Assert.Equal((BigInteger)31, CoinsIn(SettingsPath));
     }
 }

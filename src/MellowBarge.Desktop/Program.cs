@@ -43,6 +43,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything else: a stop asked for while the game starts is an orderly stop too.
+        using var stop = new StopSignals();
         MemoryTrim.AtStart();
 
         var options = LaunchParser.Parse(args, out var error, out var helpShown);
@@ -101,7 +103,7 @@ public static class Program
         {
             try
             {
-                return Run(options, app, folder);
+                return Run(options, app, folder, stop);
             }
             catch (SettingsUnreadableException ex)
             {
@@ -119,7 +121,7 @@ public static class Program
     private static AutoplayOptions AutoplayOf(LaunchOptions o)
         => new() { Play = o.Autoplay, ReportPath = o.Report is null ? null : Path.GetFullPath(o.Report) };
 
-    private static int Run(LaunchOptions options, AppInfo app, string folder)
+    private static int Run(LaunchOptions options, AppInfo app, string folder, StopSignals stop)
     {
         var leftovers = AtomicFile.RemoveLeftovers(folder);
         if (leftovers > 0)
@@ -156,7 +158,11 @@ public static class Program
         }
 
         options = options with { WindowPlace = storedPlace };
-        using var stop = new StopSignals();
+        if (stop.Requested)
+        {
+            return 0;
+        }
+
         IGame game = options.Scene == GalleryGame.SceneName ? new GalleryGame() : new MellowBargeGame { Adverts = options.Adverts, Autoplay = AutoplayOf(options), ContentUrl = options.ContentUrl, OfflineEarnings = options.OfflineEarnings, WallClock = options.Headless ? SystemClock.Instance : null };
         return options.Headless ? HeadlessRunner.Run(options, app, game, stop) : WindowHost.Run(options, app, game, stop);
     }

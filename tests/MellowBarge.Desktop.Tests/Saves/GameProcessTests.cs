@@ -55,6 +55,34 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(GameProcess.StoredCoins(dir) > 0, game.Errors);
     }
 
+    // The log is opened once the folder is held, which is after the stop signals are taken.
+    [SkippableFact]
+    public void AStopSignalWhileTheGameStartsExitsZeroAndLeavesNoHalfBuiltRecord()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
+        for (var run = 0; run < 3; run++)
+        {
+            Directory.CreateDirectory(dir);
+            File.Delete(Path.Combine(dir, "engine.log"));
+            using var game = GameProcess.Start(Headless);
+            GameProcess.WaitFor(() => File.Exists(Path.Combine(dir, "engine.log")));
+            game.Signal(SIGTERM);
+
+            Assert.Equal(0, game.WaitForExit());
+            // Whatever was written is a whole settings file, and a record in it a whole record.
+            if (File.Exists(SettingsPath))
+            {
+                using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath));
+                if (settings.RootElement.GetProperty("texts").TryGetProperty("playerData", out _))
+                {
+                    Assert.True(GameProcess.StoredCoins(dir) >= 0, game.Errors);
+                }
+
+                Assert.DoesNotContain("unreadable", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+            }
+        }
+    }
+
     [SkippableFact]
     public void ASecondCopyOnTheSameFolderExitsThreeWritingNothingAndTheFirstKeepsItsProgress()
     {

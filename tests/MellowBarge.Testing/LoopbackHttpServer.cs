@@ -103,7 +103,7 @@ public sealed class LoopbackHttpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
                 }
 
-                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Length: {reply.Body.Length}\r\nContent-Type: {reply.ContentType}\r\n{(reply.Location is null ? string.Empty : $"Location: {reply.Location}\r\n")}Connection: close\r\n\r\n";
+                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Length: {reply.DeclaredLength ?? reply.Body.Length}\r\nContent-Type: {reply.ContentType}\r\n{(reply.Location is null ? string.Empty : $"Location: {reply.Location}\r\n")}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token).ConfigureAwait(false);
                 if (reply.Pacer is { } pacer)
                 {

@@ -11,6 +11,9 @@ public sealed record LoopbackReply
 
     public string ContentType { get; init; } = "text/plain; charset=utf-8";
 
+    /// <summary>The Content-Length sent when set, whatever the body's own length.</summary>
+    public long? DeclaredLength { get; init; }
+
     /// <summary>Sent as the Location header when set (redirects).</summary>
     public string? Location { get; init; }
 

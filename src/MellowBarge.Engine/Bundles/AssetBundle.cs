@@ -31,9 +31,11 @@ public sealed class AssetBundle : Asset
     /// <summary>
     /// Opens the bundle file <paramref name="file"/>: unpacks it into <paramref name="folder"/>
     /// unless a finished unpack of it is there already. Null, with <paramref name="error"/>,
-    /// when the file is missing, is no zip, or holds an entry that would land outside the folder.
+    /// when the file is missing, is no zip, holds an entry that would land outside the folder, or
+    /// goes past <paramref name="limits"/> (<see cref="BundleLimits.Content"/> by default) in
+    /// size or files; nothing of a refused unpack is left.
     /// </summary>
-    public static AssetBundle? Open(string name, string file, string folder, ResourceStore store, out string? error)
+    public static AssetBundle? Open(string name, string file, string folder, ResourceStore store, out string? error, BundleLimits? limits = null)
     {
         BundleName.Checked(name);
         try
@@ -47,7 +49,7 @@ public sealed class AssetBundle : Asset
             var hash = BundleHash.OfFile(file);
             if (!Directory.Exists(folder))
             {
-                Unpack(file, folder);
+                Unpack(file, folder, limits ?? BundleLimits.Content);
             }
 
             error = null;
@@ -66,13 +68,13 @@ public sealed class AssetBundle : Asset
     /// be unpacked (<see cref="Open"/> then says why). Two unpacks of one file at once leave one
     /// complete folder.
     /// </summary>
-    public static bool TryUnpackAhead(string file, string folder)
+    public static bool TryUnpackAhead(string file, string folder, BundleLimits? limits = null)
     {
         try
         {
             if (!Directory.Exists(folder))
             {
-                Unpack(file, folder);
+                Unpack(file, folder, limits ?? BundleLimits.Content);
             }
 
             return true;
@@ -84,7 +86,8 @@ public sealed class AssetBundle : Asset
     }
 
     // Unpacked beside the target and moved in whole, so a folder that exists is complete.
-    private static void Unpack(string file, string folder)
+    // The limits count what is written, not what the zip claims: a lying size stops at the limit too.
+    private static void Unpack(string file, string folder, BundleLimits limits)
     {
         var target = System.IO.Path.GetFullPath(folder);
         var parent = System.IO.Path.GetDirectoryName(target)!;
@@ -95,6 +98,12 @@ public sealed class AssetBundle : Asset
             Directory.CreateDirectory(temp);
             using (var zip = ZipFile.OpenRead(file))
             {
+                if (zip.Entries.Count > limits.MaxEntries)
+                {
+                    throw new BundleFormatException($"it holds {zip.Entries.Count:N0} entries, more than the {limits.MaxEntries:N0} a bundle may have");
+                }
+
+                var left = limits.MaxUnpackedBytes;
                 foreach (var entry in zip.Entries)
                 {
                     if (entry.FullName.EndsWith('/'))
@@ -109,7 +118,7 @@ public sealed class AssetBundle : Asset
                     }
 
                     Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                    entry.ExtractToFile(path, overwrite: false);
+                    left -= Extract(entry, path, left, limits.MaxUnpackedBytes);
                 }
             }
 
@@ -129,6 +138,33 @@ public sealed class AssetBundle : Asset
                 Directory.Delete(temp, recursive: true);
             }
         }
+    }
+
+    // Copies one entry, at most `left` bytes of it; more is the whole bundle refused.
+    private static long Extract(ZipArchiveEntry entry, string path, long left, long total)
+    {
+        if (entry.Length > left)
+        {
+            throw new BundleFormatException($"unpacked it would be more than the {total:N0} bytes a bundle may have");
+        }
+
+        using var input = entry.Open();
+        using var output = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        var buffer = new byte[81920];
+        long written = 0;
+        int read;
+        while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            written += read;
+            if (written > left)
+            {
+                throw new BundleFormatException($"unpacked it would be more than the {total:N0} bytes a bundle may have");
+            }
+
+            output.Write(buffer, 0, read);
+        }
+
+        return written;
     }
 
     /// <summary>An asset of the bundle by its path inside it, without extension ("Character/Stage01"), or null.</summary>

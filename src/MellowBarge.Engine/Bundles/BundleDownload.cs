@@ -20,17 +20,20 @@ public sealed class BundleDownload : IDisposable
 
     private readonly CancellationTokenSource cancel;
     private readonly TimeSpan stallTimeout;
+    private readonly long maxBytes;
     private long received;
     private long length = -1;
     private volatile bool done;
     private volatile bool aborted;
     private Task? running;
 
-    public BundleDownload(Uri address, string file, TimeSpan? stallTimeout = null, TimeProvider? time = null)
+    /// <param name="maxBytes">The most the body may hold: a longer one, or one declared longer, is refused.</param>
+    public BundleDownload(Uri address, string file, TimeSpan? stallTimeout = null, TimeProvider? time = null, long? maxBytes = null)
     {
         Address = address;
         File = file;
         this.stallTimeout = stallTimeout ?? DefaultStallTimeout;
+        this.maxBytes = maxBytes ?? BundleLimits.Content.MaxFileBytes;
         cancel = new CancellationTokenSource(Timeout.InfiniteTimeSpan, time ?? TimeProvider.System);
     }
 
@@ -104,7 +107,16 @@ public sealed class BundleDownload : IDisposable
                 return;
             }
 
-            Interlocked.Exchange(ref length, response.Content.Headers.ContentLength ?? -1);
+            var declared = response.Content.Headers.ContentLength;
+            if (declared > maxBytes)
+            {
+                // Refused before a byte is written: the cache never holds any of it.
+                Finish(network: true, $"the server declares {declared:N0} bytes, more than the {maxBytes:N0} a bundle may have");
+                return;
+            }
+
+            Interlocked.Exchange(ref length, declared ?? -1);
+            var allowed = declared ?? maxBytes;
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             await using (var output = new FileStream(File, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true))
             {
@@ -114,6 +126,13 @@ public sealed class BundleDownload : IDisposable
                 {
                     // Every byte that arrives gives the download another full stall timeout.
                     cancel.CancelAfter(stallTimeout);
+                    if (Interlocked.Read(ref received) + read > allowed)
+                    {
+                        throw new BodyTooLongException(declared is null
+                            ? $"the body goes past the {maxBytes:N0} bytes a bundle may have"
+                            : $"the body goes past its declared {declared:N0} bytes");
+                    }
+
                     await output.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
                     Interlocked.Add(ref received, read);
                 }
@@ -127,6 +146,10 @@ public sealed class BundleDownload : IDisposable
         catch (OperationCanceledException)
         {
             Finish(network: true, aborted ? "aborted" : $"no data for {stallTimeout.TotalSeconds:0.#} s after {BytesReceived} bytes");
+        }
+        catch (BodyTooLongException ex)
+        {
+            Finish(network: true, ex.Message);
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException)
         {
@@ -181,4 +204,6 @@ public sealed class BundleDownload : IDisposable
             // Its outcome is already recorded.
         }
     }
+
+    private sealed class BodyTooLongException(string message) : Exception(message);
 }

@@ -12,6 +12,12 @@ public sealed class BundleManifest
     /// <summary>Name of the manifest's asset inside the manifest bundle.</summary>
     public const string AssetName = "assetbundlemanifest";
 
+    /// <summary>The most bundles a manifest may list; the game ships two.</summary>
+    public const int MaxEntries = 1000;
+
+    /// <summary>The longest manifest text read, in characters.</summary>
+    public const int MaxTextLength = 1024 * 1024;
+
     private readonly List<(string Name, BundleHash Hash)> entries;
 
     public BundleManifest(IEnumerable<(string Name, BundleHash Hash)> entries)
@@ -59,9 +65,19 @@ public sealed class BundleManifest
         return new JsonObject { ["bundles"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
-    /// <summary>Reads a manifest; null with <paramref name="error"/> set when it is not one or names a bad bundle.</summary>
+    /// <summary>
+    /// Reads a manifest; null with <paramref name="error"/> set when it is not one, names a bad
+    /// bundle, lists none or more than <see cref="MaxEntries"/>, or is longer than
+    /// <see cref="MaxTextLength"/>. The work grows with the text's length, not faster.
+    /// </summary>
     public static BundleManifest? Parse(string json, out string? error)
     {
+        if (json.Length > MaxTextLength)
+        {
+            error = $"it is {json.Length:N0} characters long, more than the {MaxTextLength:N0} a manifest may have";
+            return null;
+        }
+
         try
         {
             var list = JsonNode.Parse(json)?["bundles"] as JsonArray;
@@ -71,7 +87,14 @@ public sealed class BundleManifest
                 return null;
             }
 
+            if (list.Count == 0 || list.Count > MaxEntries)
+            {
+                error = list.Count == 0 ? "it lists no bundle" : $"it lists {list.Count:N0} bundles, more than the {MaxEntries:N0} a manifest may have";
+                return null;
+            }
+
             var entries = new List<(string, BundleHash)>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var item in list)
             {
                 var name = item?["name"]?.GetValue<string>();
@@ -88,7 +111,7 @@ public sealed class BundleManifest
                     return null;
                 }
 
-                if (entries.Exists(e => e.Item1 == name))
+                if (!names.Add(name!))
                 {
                     error = $"the bundle \"{name}\" is named twice";
                     return null;

@@ -55,7 +55,7 @@ public static class AssetBundleLoader
                 {
                     if (File.Exists(file))
                     {
-                        AssetBundle.TryUnpackAhead(file!, cache.UnpackFolderOf(name, BundleHash.OfFile(file!)));
+                        AssetBundle.TryUnpackAhead(file!, cache.UnpackFolderOf(name, BundleHash.OfFile(file!)), BundleSettings.Current.LimitsOf(name));
                     }
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -99,6 +99,12 @@ public static class AssetBundleLoader
         }
 
         var manifest = BundleManifest.Parse(text.Text, out var error);
+        if (manifest is not null && !manifest.Entries.Any(static e => e.Name != ManifestBundle && localSavedFiles.Contains(e.Name)))
+        {
+            // A list of nothing the game shows would leave every picture blank.
+            (manifest, error) = (null, "it lists none of the game's bundles");
+        }
+
         if (manifest is null)
         {
             Log.Warn($"The manifest in \"{bundle.Name}\" ({bundle.Hash.Hex[..12]}) is refused: {error}.");
@@ -121,7 +127,7 @@ public static class AssetBundleLoader
         }
 
         var hash = BundleHash.OfFile(file);
-        var bundle = AssetBundle.Open(assetBundleName, file, BundleSettings.Current.Cache.UnpackFolderOf(assetBundleName, hash), EngineRuntime.Current.Resources, out var error);
+        var bundle = AssetBundle.Open(assetBundleName, file, BundleSettings.Current.Cache.UnpackFolderOf(assetBundleName, hash), EngineRuntime.Current.Resources, out var error, BundleSettings.Current.LimitsOf(assetBundleName));
         if (bundle is null)
         {
             Log.Warn($"The shipped bundle \"{assetBundleName}\" cannot be read: {error}.");
@@ -180,7 +186,7 @@ public static class AssetBundleLoader
         }
 
         Log.Info($"Bundle \"{assetBundleName}\": downloading {address}");
-        var download = new BundleDownload(address, cache.NewDownloadFile(assetBundleName), BundleSettings.Current.StallTimeout, BundleSettings.Current.Time);
+        var download = new BundleDownload(address, cache.NewDownloadFile(assetBundleName), BundleSettings.Current.StallTimeout, BundleSettings.Current.Time, BundleSettings.Current.LimitsOf(assetBundleName).MaxFileBytes);
         try
         {
             download.Send();
@@ -236,7 +242,7 @@ public static class AssetBundleLoader
     private static AssetBundle? Open(BundleCache cache, string name, string file)
     {
         var hash = BundleHash.OfFile(file);
-        var bundle = AssetBundle.Open(name, file, cache.UnpackFolderOf(name, hash), EngineRuntime.Current.Resources, out var error);
+        var bundle = AssetBundle.Open(name, file, cache.UnpackFolderOf(name, hash), EngineRuntime.Current.Resources, out var error, BundleSettings.Current.LimitsOf(name));
         if (bundle is null)
         {
             Log.Warn($"Bundle \"{name}\" ({hash.Hex[..12]}) cannot be read: {error}.");

@@ -31,6 +31,15 @@ public sealed class BundleSettings
     /// <summary>The cache folder; null puts it under the data folder (or, without one, the run's own scratch folder).</summary>
     public string? CacheFolder { get; set; }
 
+    /// <summary>How big a content bundle may be, downloaded and unpacked.</summary>
+    public BundleLimits Limits { get; set; } = BundleLimits.Content;
+
+    /// <summary>How big the manifest bundle may be, downloaded and unpacked.</summary>
+    public BundleLimits ManifestLimits { get; set; } = BundleLimits.Manifest;
+
+    /// <summary>The limits of the bundle of that name.</summary>
+    public BundleLimits LimitsOf(string name) => name == AssetBundleLoader.ManifestBundle ? ManifestLimits : Limits;
+
     /// <summary>How long a download may receive nothing before it is aborted.</summary>
     public TimeSpan StallTimeout { get; set; } = BundleDownload.DefaultStallTimeout;
 

@@ -95,6 +95,49 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Empty(Directory.EnumerateFiles(root, "evil.txt", SearchOption.AllDirectories));
     }
 
+    private static readonly BundleLimits Small = new(long.MaxValue, 1_000_000, 20);
+
+    [Theory]
+    [InlineData(1, 2_000_000, "bytes")]
+    [InlineData(40, 10, "entries")]
+    [InlineData(10, 200_000, "bytes")]
+    [InlineData(5, 100_000, null)]
+    public void AZipBombIsRefusedWholeAndLeavesNothingUnpacked(int entries, int bytesEach, string? refusedFor)
+    {
+        // Zeros pack a thousand to one: 2 MB unpacked from a file of a few KB.
+        var file = Path.Combine(root, "bomb.bundle");
+        File.WriteAllBytes(file, AssetBundleBuilder.Pack(Enumerable.Range(0, entries).Select(i => ($"Notes/part{i}.txt", new byte[bytesEach]))));
+        Assert.True(new FileInfo(file).Length < 20_000);
+
+        var unpacked = Path.Combine(root, "cache", "bomb", "unpacked");
+        var bundle = AssetBundle.Open("bomb", file, unpacked, host.Runtime.Resources, out var error, Small);
+        if (refusedFor is null)
+        {
+            Assert.NotNull(bundle);
+            return;
+        }
+
+        Assert.Null(bundle);
+        Assert.Contains(refusedFor, error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(unpacked));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(root, "cache", "bomb")));
+        Assert.False(AssetBundle.TryUnpackAhead(file, unpacked, Small));
+    }
+
+    [Fact]
+    public void AManifestListingNothingTooManyOrTooLongIsRefused()
+    {
+        static string List(int n) => "{\"bundles\":[" + string.Join(",", Enumerable.Range(0, n).Select(i => $"{{\"name\":\"b{i}\",\"hash\":\"{new string('a', 64)}\"}}")) + "]}";
+
+        Assert.NotNull(BundleManifest.Parse(List(BundleManifest.MaxEntries), out _));
+        Assert.Null(BundleManifest.Parse(List(BundleManifest.MaxEntries + 1), out var tooMany));
+        Assert.Contains("more than the 1,000", tooMany, StringComparison.Ordinal);
+        Assert.Null(BundleManifest.Parse(List(0), out var none));
+        Assert.Contains("no bundle", none, StringComparison.Ordinal);
+        Assert.Null(BundleManifest.Parse(List(1) + new string(' ', BundleManifest.MaxTextLength), out var tooLong));
+        Assert.Contains("characters long", tooLong, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ABundleUnpackedAheadIsOpenedFromThatFolderAndABadOneLeavesNone()
     {

@@ -45,7 +45,7 @@ public sealed class BundleDownloadTests : IDisposable
         Assert.DoesNotContain(world.CacheFiles(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string> FailingServers => new() { "404", "500", "closed", "stall at 0", "stall mid-body", "corrupt body", "wrong version" };
+    public static TheoryData<string> FailingServers => new() { "404", "500", "closed", "stall at 0", "stall mid-body", "corrupt body", "wrong version", "declared 10 GB", "over the cap" };
 
     private static LoopbackReply Failing(string mode) => mode switch
     {
@@ -56,6 +56,8 @@ public sealed class BundleDownloadTests : IDisposable
         "stall mid-body" => new LoopbackReply { Body = NewContent["characters"], StallAfterBytes = 100 },
         "corrupt body" => new LoopbackReply { Body = NewContent["characters"].Select(b => (byte)~b).ToArray() },
         "wrong version" => new LoopbackReply { Body = NewContent["foods"] },
+        "declared 10 GB" => new LoopbackReply { Body = NewContent["characters"], DeclaredLength = 10_000_000_000, StallAfterBytes = 100 },
+        "over the cap" => new LoopbackReply { Body = NewContent["characters"] },
         _ => throw new ArgumentOutOfRangeException(nameof(mode)),
     };
 
@@ -71,6 +73,11 @@ public sealed class BundleDownloadTests : IDisposable
         using var server = new LoopbackHttpServer(BundleWorld.Serve(NewContent, path => path.EndsWith("/characters", StringComparison.Ordinal) ? Failing(mode) : null));
         world.UseServer(server.BaseUrl);
         world.Init();
+        if (mode == "over the cap")
+        {
+            world.Settings.Limits = BundleLimits.Content with { MaxFileBytes = NewContent["characters"].Length - 1 };
+        }
+
         if (mode.StartsWith("stall", StringComparison.Ordinal))
         {
             // The bundle's stall is the subject: a short limit for it (not the manifest), which a slow answer would end in the same fallback.
@@ -83,6 +90,45 @@ public sealed class BundleDownloadTests : IDisposable
         Assert.Contains(log.Warnings, l => l.Contains("Bundle \"characters\"", StringComparison.Ordinal) && l.Contains("using the shipped copy", StringComparison.Ordinal));
         Assert.True(File.Exists(oldFile));
         Assert.DoesNotContain(world.CacheFiles(), f => f.Contains(HashOf("characters").Hex, StringComparison.Ordinal) || f.EndsWith(".tmp", StringComparison.Ordinal));
+        if (mode is "declared 10 GB" or "over the cap")
+        {
+            // Refused on the declared length, before a byte of the body is taken.
+            Assert.Contains(log.Warnings, l => l.Contains("the server declares", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void AZipBombWhoseHashTheManifestListsIsRefusedRemovedAndTheShippedCopyUsed()
+    {
+        var bomb = AssetBundleBuilder.Pack([("Notes/characters.txt", new byte[3_000_000])]);
+        var served = new Dictionary<string, byte[]>(NewContent)
+        {
+            ["characters"] = bomb,
+            [AssetBundleLoader.ManifestBundle] = AssetBundleBuilder.PackManifest(new BundleManifest([("characters", BundleHash.Of(bomb)), ("foods", HashOf("foods"))])),
+        };
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(served));
+        world.UseServer(server.BaseUrl);
+        world.Settings.Limits = BundleLimits.Content with { MaxUnpackedBytes = 1_000_000 };
+        world.Init();
+
+        Assert.Equal("v1 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
+        Assert.Contains(log.Warnings, l => l.Contains("more than the 1,000,000 bytes", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.CacheFiles(), f => f.Contains(BundleHash.Of(bomb).Hex, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"bundles\":[]}")]
+    [InlineData("{\"bundles\":[{\"name\":\"posters\",\"hash\":\"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\"}]}")]
+    public void AManifestListingNoneOfTheGamesBundlesFallsBackToTheShippedOne(string list)
+    {
+        var served = new Dictionary<string, byte[]>(NewContent) { [AssetBundleLoader.ManifestBundle] = BundleWorld.RawManifest(list) };
+        using var server = new LoopbackHttpServer(BundleWorld.Serve(served));
+        world.UseServer(server.BaseUrl);
+        world.Init();
+
+        Assert.True(AssetBundleManager.IsReady());
+        Assert.Equal("v1 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
+        Assert.Contains(log.Warnings, l => l.Contains("is refused", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace MellowBarge.Engine;
@@ -6,13 +7,20 @@ namespace MellowBarge.Engine;
 internal sealed class SettingsFile
 {
     [JsonPropertyName("ints")]
-    public Dictionary<string, int>? Ints { get; set; } = new();
+    public Dictionary<string, int>? Ints { get; set; }
 
     [JsonPropertyName("texts")]
-    public Dictionary<string, string>? Texts { get; set; } = new();
+    public Dictionary<string, string>? Texts { get; set; }
+
+    /// <summary>No settings yet; a file read in has both members, or it is not a settings file.</summary>
+    public static SettingsFile Empty() => new() { Ints = new(), Texts = new() };
+
+    /// <summary>Members of the file other than the two above, kept as they were for a newer game.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Other { get; set; }
 }
 
-[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSourceGenerationOptions(WriteIndented = true, MaxDepth = 256)]
 [JsonSerializable(typeof(SettingsFile))]
 internal sealed partial class SettingsJson : JsonSerializerContext
 {

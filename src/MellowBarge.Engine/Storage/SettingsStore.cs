@@ -15,7 +15,7 @@ public sealed class SettingsStore
 
     private readonly string? path;
     private readonly IClock clock = SystemClock.Instance;
-    private SettingsFile data = new();
+    private SettingsFile data = SettingsFile.Empty();
     private bool dirty;
     private bool failing;
 
@@ -92,7 +92,7 @@ public sealed class SettingsStore
     /// <summary>Reads settings content; false (with the reason) for anything that is not a settings file.</summary>
     internal static bool TryParse(byte[] bytes, out SettingsFile parsed, out string why)
     {
-        parsed = new SettingsFile();
+        parsed = SettingsFile.Empty();
         try
         {
             var text = StrictUtf8.GetString(bytes);
@@ -103,8 +103,13 @@ public sealed class SettingsStore
                 return false;
             }
 
-            file.Ints ??= new();
-            file.Texts ??= new();
+            // Both are always written: a file without them is not one this game wrote, or its names were mangled.
+            if (file.Ints is null || file.Texts is null)
+            {
+                why = $"no \"{(file.Texts is null ? "texts" : "ints")}\" member";
+                return false;
+            }
+
             if (file.Texts.ContainsValue(null!))
             {
                 why = "a text without a value";
@@ -190,7 +195,7 @@ public sealed class SettingsStore
 
     public void DeleteAll()
     {
-        data = new SettingsFile();
+        data = SettingsFile.Empty();
         dirty = true;
     }
 

@@ -6,7 +6,8 @@ namespace MellowBarge.Game.Save;
 /// The save record's writer, made at build time: the same output as the reflection writer, with
 /// nothing to generate at run time.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+// Deep enough for any member a newer game may nest, so writing back what was read never fails on depth.
+[JsonSourceGenerationOptions(IncludeFields = true, MaxDepth = PlayerDataText.MaxDepth)]
 [JsonSerializable(typeof(PlayerData))]
 internal sealed partial class PlayerDataJson : JsonSerializerContext
 {

@@ -114,6 +114,13 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
     public static void Load(bool deferAway)
     {
         var text = StoredSettings.GetText(PLAYER_DATA, string.Empty);
+        if (!StoredSettings.HasKey(PLAYER_DATA) && MisnamedRecord() is { } misnamed)
+        {
+            // A mangled key is an unreadable save, not a first start: say so and keep its text aside.
+            var aside = KeepAside(StoredSettings.GetText(misnamed));
+            Log.Error($"Saved game: there is no \"{PLAYER_DATA}\" key, but \"{misnamed}\" holds a saved game. It is kept there and under \"{aside}\"; a new game starts.");
+        }
+
         var read = PlayerDataText.Read(text);
         var data = read.Data;
         data.goods.EndMissingBuff();
@@ -305,6 +312,27 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         {
             change(Instance).Remove(listener);
         }
+    }
+
+    // A text under another key (not one kept aside) that reads as a save record.
+    private static string? MisnamedRecord()
+    {
+        foreach (var key in EngineRuntime.Current.Settings.TextKeys)
+        {
+            if (key.StartsWith(UNREADABLE_PREFIX, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var text = StoredSettings.GetText(key);
+            if (string.Equals(key, PLAYER_DATA, StringComparison.OrdinalIgnoreCase)
+                || (text.StartsWith('{') && PlayerDataText.Read(text, SaveLimits.Unbounded).IsRecord))
+            {
+                return key;
+            }
+        }
+
+        return null;
     }
 
     private static string KeepAside(string text)

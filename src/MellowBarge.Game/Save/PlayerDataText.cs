@@ -10,6 +10,9 @@ namespace MellowBarge.Game.Save;
 /// </summary>
 public static class PlayerDataText
 {
+    /// <summary>How deep a stored record may nest: far past the four levels of the record itself.</summary>
+    public const int MaxDepth = 256;
+
     /// <summary>Reads <paramref name="text"/> with the limits of the tables loaded in the current run.</summary>
     public static PlayerDataReadResult Read(string? text) => Read(text, SaveLimits.FromTables());
 
@@ -28,7 +31,7 @@ public static class PlayerDataText
         {
             try
             {
-                using var document = JsonDocument.Parse(text);
+                using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
                 if (document.RootElement.ValueKind == JsonValueKind.Object)
                 {
                     var root = new JsonMembers(document.RootElement, string.Empty, unreadable);

@@ -110,7 +110,26 @@ public sealed class StoredSettingsTests : IDisposable
         new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x7D },
         Array.Empty<byte>(),
         Encoding.UTF8.GetBytes("not settings\n\u001b[2J"),
+        Encoding.UTF8.GetBytes("{\"ints\": {}, \"textz\": {\"playerData\": \"{}\"}}"),
+        Encoding.UTF8.GetBytes("{\"Ints\": {}, \"texts\": {\"a\": \"x\"}}"),
+        Encoding.UTF8.GetBytes("{}"),
     };
+
+    [Fact]
+    public void TopLevelMembersTheGameDoesNotKnowAreWrittenBackUnchanged()
+    {
+        Directory.CreateDirectory(dir);
+        var future = "[1,{\"deep\":" + string.Concat(Enumerable.Repeat("[", 100)) + string.Concat(Enumerable.Repeat("]", 100)) + "}]";
+        File.WriteAllText(SettingsPath, $"{{\"ints\":{{}},\"texts\":{{}},\"cloud\":{future}}}");
+
+        var s = new SettingsStore(dir);
+        s.SetText("playerData", "new");
+        Assert.True(s.Flush());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(SettingsPath), new JsonDocumentOptions { MaxDepth = 256 });
+        Assert.Equal(future, doc.RootElement.GetProperty("cloud").GetRawText().Replace(" ", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal).Replace("\r", string.Empty, StringComparison.Ordinal));
+        Assert.Equal("new", new SettingsStore(dir).GetText("playerData"));
+    }
 
     [Theory]
     [MemberData(nameof(NotSettings))]

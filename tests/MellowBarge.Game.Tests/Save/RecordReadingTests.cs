@@ -107,6 +107,48 @@ public sealed class RecordReadingTests
         Assert.Equal((true, 3, 1), (second.isOpen, second.level, second.reset));
     }
 
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(250, true)]
+    [InlineData(300, false)]
+    public void DeepUnknownMembersAreKeptAndOnlyBeyondTheReadersDepthIsTheRecordUnreadable(int depth, bool kept)
+    {
+        using var log = new LogCapture();
+        var deep = new string('[', depth) + new string(']', depth);
+        var stored = $"{{\"line\":{{\"level\":3}},\"cloud\":{deep}}}";
+        using var run = new SaveRun(stored);
+
+        Assert.Equal(kept ? 3 : 1, PlayerDataManager.GetLine.level);
+        if (kept)
+        {
+            Assert.Empty(log.Errors);
+            Assert.Contains(deep, run.Stored, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains("not a readable record", Assert.Single(log.Errors), StringComparison.Ordinal);
+            Assert.Single(run.Host.Runtime.Settings.TextKeys, k => StoredSettings.GetText(k) == stored);
+        }
+    }
+
+    [Theory]
+    [InlineData("playerdata")]
+    [InlineData("playerDatx")]
+    public void ASaveUnderAMangledKeyIsNamedAndKeptAsideNotTakenForAFirstStart(string key)
+    {
+        using var log = new LogCapture();
+        using var run = new SaveRun(load: false);
+        const string stored = "{\"goods\":{\"coinStr\":\"900\"},\"line\":{\"level\":3}}";
+        StoredSettings.SetText(key, stored);
+        PlayerDataManager.Load();
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"\"{key}\" holds a saved game", error, StringComparison.Ordinal);
+        var aside = Assert.Single(run.Host.Runtime.Settings.TextKeys, k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal));
+        Assert.Equal(stored, StoredSettings.GetText(aside));
+        Assert.Equal(stored, StoredSettings.GetText(key));
+    }
+
     [Fact]
     public void TheTopLineLevelIsTheLastWhosePricesCanBeWorkedOut()
     {

@@ -164,6 +164,13 @@ public static class SaveCommands
         }
 
         repairs = read.Clamped;
+        if (read.Clamped.Count > 0)
+        {
+            // The amounts' texts from the amounts as read, as a save makes them.
+            read.Data.goods.Save();
+            read.Data.level.Save();
+        }
+
         compact = read.Clamped.Count == 0 ? JsonNode.Parse(text)!.ToJsonString() : PlayerDataText.Write(read.Data);
         return null;
     }

@@ -50,9 +50,9 @@ public static class PlayerDataText
         }
 
         // Amounts are rebuilt from their texts here, so a bad amount counts as unreadable like any member.
-        data.goods.ReadAmounts(unreadable);
-        data.level.ReadExp(unreadable);
-        data.stats.ReadAmounts(unreadable);
+        data.goods.ReadAmounts(unreadable, clamped);
+        data.level.ReadExp(unreadable, clamped);
+        data.stats.ReadAmounts(unreadable, clamped);
         return new PlayerDataReadResult(data, isRecord, unreadable, clamped) { StoredStages = storedStages };
     }
 

@@ -42,7 +42,7 @@ public sealed class PlayerGoods : StoredRecord
     }
 
     /// <summary>The amounts from their texts; an unreadable moment is dropped. Needs no run.</summary>
-    internal void ReadAmounts(List<string>? unreadable)
+    internal void ReadAmounts(List<string>? unreadable, List<string>? clamped = null)
     {
         if (buffTime is not null && !buffTime.IsValid())
         {
@@ -53,8 +53,8 @@ public sealed class PlayerGoods : StoredRecord
         saveTime = Valid(saveTime, "goods.saveTime", unreadable);
         buffReadyTime = Valid(buffReadyTime, "goods.buffReadyTime", unreadable);
 
-        coin = SaveNumbers.Read(coinStr, "goods.coinStr", unreadable);
-        storage = SaveNumbers.Read(storageStr, "goods.storageStr", unreadable);
+        coin = SaveNumbers.Read(coinStr, "goods.coinStr", unreadable, clamped);
+        storage = SaveNumbers.Read(storageStr, "goods.storageStr", unreadable, clamped);
     }
 
     /// <summary>A record without a buff end gets one just past: no buff runs.</summary>

@@ -54,7 +54,7 @@ public sealed class PlayerLevelData : StoredRecord
         SetLevel();
     }
 
-    internal void ReadExp(List<string>? unreadable) => exp = SaveNumbers.Read(expStr, "level.expStr", unreadable);
+    internal void ReadExp(List<string>? unreadable, List<string>? clamped = null) => exp = SaveNumbers.Read(expStr, "level.expStr", unreadable, clamped);
 
     public void Save() => expStr = exp.ToString();
 

@@ -24,10 +24,10 @@ public sealed class PlayerStats : StoredRecord
     [JsonIgnore]
     public Money coinsAway;
 
-    internal void ReadAmounts(List<string>? unreadable)
+    internal void ReadAmounts(List<string>? unreadable, List<string>? clamped = null)
     {
-        coinsPlayed = SaveNumbers.Read(coinsPlayedStr, "stats.coinsPlayedStr", unreadable);
-        coinsAway = SaveNumbers.Read(coinsAwayStr, "stats.coinsAwayStr", unreadable);
+        coinsPlayed = SaveNumbers.Read(coinsPlayedStr, "stats.coinsPlayedStr", unreadable, clamped);
+        coinsAway = SaveNumbers.Read(coinsAwayStr, "stats.coinsAwayStr", unreadable, clamped);
         playSeconds = Math.Max(0, playSeconds);
         awaySeconds = Math.Max(0, awaySeconds);
     }

@@ -149,6 +149,24 @@ public sealed class RecordReadingTests
         Assert.Equal(stored, StoredSettings.GetText(key));
     }
 
+    [Theory]
+    [InlineData(10_000, false)]
+    [InlineData(10_001, true)]
+    [InlineData(1_000_000, true)]
+    public void AnAmountOfMoreThanTenThousandDigitsReadsAsTheLargestKeptWithALogLine(int digits, bool clamped)
+    {
+        using var log = new LogCapture();
+        var text = "7" + new string('3', digits - 1);
+        using var run = new SaveRun($"{{\"goods\":{{\"coinStr\":\"{text}\",\"storageStr\":\"000{text}\"}}}}");
+
+        var expected = clamped ? BigInteger.Pow(10, 10_000) - 1 : BigInteger.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, (BigInteger)PlayerDataManager.Coin);
+        Assert.Equal(expected, (BigInteger)PlayerDataManager.LineStorage);
+        Assert.Equal(clamped ? 2 : 0, log.Warnings.Count(w => w.Contains("more than the 10,000 an amount may have", StringComparison.Ordinal)));
+        Assert.Empty(log.Errors);
+        Assert.True(run.Stored.Length < 3 * 10_000);
+    }
+
     [Fact]
     public void TheTopLineLevelIsTheLastWhosePricesCanBeWorkedOut()
     {

@@ -20,4 +20,7 @@ internal interface IFuzzTarget
 
     /// <summary>A new input built from scratch, not from a seed (about one in four inputs).</summary>
     string Generate(Random random);
+
+    /// <summary>What the target counted beyond the run's own figures, or null.</summary>
+    string? Summary => null;
 }

@@ -4,7 +4,8 @@ namespace MellowBarge.Fuzz;
 
 /// <summary>
 /// Fuzzes the game's readers of outside text: <c>ToBigInt</c>, the table reader and the save record
-/// reader. Usage: <c>[tobigint|table|record|all] [--inputs N] [--seed S] [--bound-ms MS] [--findings DIR]</c>.
+/// reader, and plays the game screen after save records whose stage list had to be repaired.
+/// Usage: <c>[tobigint|table|record|record-play|all] [--inputs N] [--seed S] [--bound-ms MS] [--findings DIR]</c>.
 /// Exit code 0 when no target met an unexpected exception, a broken promise or a hang.
 /// <c>afl TARGET</c> and <c>seeds TARGET DIR</c> serve the coverage-guided run of run-afl.sh.
 /// </summary>
@@ -12,13 +13,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        IFuzzTarget[] all = [new ToBigIntTarget(), new TableTarget(), new RecordTarget()];
+        IFuzzTarget[] all = [new ToBigIntTarget(), new TableTarget(), new RecordTarget(), new RecordPlayTarget()];
         if (args.Length >= 2 && args[0] is "afl" or "seeds")
         {
             var target = all.FirstOrDefault(t => t.Name == args[1]);
             if (target is null || (args[0] == "seeds" && args.Length < 3))
             {
-                Console.Error.WriteLine("Use: afl TARGET, or seeds TARGET DIR (TARGET is tobigint, table or record).");
+                Console.Error.WriteLine("Use: afl TARGET, or seeds TARGET DIR (TARGET is tobigint, table, record or record-play).");
                 return 2;
             }
 
@@ -33,7 +34,7 @@ public static class Program
         var chosen = which == "all" ? all : all.Where(t => t.Name == which).ToArray();
         if (chosen.Length == 0)
         {
-            Console.Error.WriteLine($"Unknown target \"{which}\"; use tobigint, table, record or all.");
+            Console.Error.WriteLine($"Unknown target \"{which}\"; use tobigint, table, record, record-play or all.");
             return 2;
         }
 
@@ -42,6 +43,11 @@ public static class Program
         {
             var report = new FuzzRun(target, bound, findings).Run(inputs, seed);
             Console.WriteLine(report);
+            if (target.Summary is { } summary)
+            {
+                Console.WriteLine($"{target.Name}: {summary}.");
+            }
+
             clean &= report.Clean;
         }
 

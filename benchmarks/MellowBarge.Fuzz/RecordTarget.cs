@@ -9,8 +9,8 @@ namespace MellowBarge.Fuzz;
 /// </summary>
 internal sealed class RecordTarget : IFuzzTarget
 {
-    // The shipped tables' limits: 100 player levels, line level 734, 6 stage levels, 3 resets.
-    private static readonly SaveLimits Limits = new(100, 734, 6, 3);
+    // The shipped tables' limits: 100 player levels, line level 734, 6 stage levels, 3 resets, stages 1 to 20.
+    private static readonly SaveLimits Limits = new(100, 734, 6, 3, Enumerable.Range(1, 20).ToArray());
 
     private static readonly string[] Members =
     [

@@ -48,6 +48,7 @@ public static class GameFiles
         return name.StartsWith(SettingsStore.FileName, StringComparison.Ordinal)
             || name.StartsWith("." + SettingsStore.FileName, StringComparison.Ordinal)
             || name.StartsWith(Log.FileName, StringComparison.Ordinal)
+            || name.StartsWith(Game.Save.PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal)
             || name is Game.Services.LocalAnalytics.FILE_NAME or DataFolderLock.FileName or "device-id";
     }
 

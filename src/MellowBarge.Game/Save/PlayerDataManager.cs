@@ -118,7 +118,7 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         {
             // A mangled key is an unreadable save, not a first start: say so and keep its text aside.
             var aside = KeepAside(StoredSettings.GetText(misnamed));
-            Log.Error($"Saved game: there is no \"{PLAYER_DATA}\" key, but \"{misnamed}\" holds a saved game. It is kept there and under \"{aside}\"; a new game starts.");
+            Log.Error($"Saved game: there is no \"{PLAYER_DATA}\" key, but \"{misnamed}\" holds a saved game. It is kept there and {aside}; a new game starts.");
         }
 
         var read = PlayerDataText.Read(text);
@@ -128,15 +128,15 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         data.level.SetLevel();
         if (!read.IsReadable || read.Clamped.Count > 0)
         {
-            var key = KeepAside(text);
+            var aside = KeepAside(text);
             foreach (var clamp in read.Clamped)
             {
-                Log.Warn($"Saved game: {clamp} The stored text is kept under \"{key}\".");
+                Log.Warn($"Saved game: {clamp} The stored text is kept {aside}.");
             }
 
             if (!read.IsReadable)
             {
-                Log.Error($"Saved game could not be read in full: {string.Join("; ", read.Unreadable)}. The stored text is kept under \"{key}\"; what could not be read starts fresh.");
+                Log.Error($"Saved game could not be read in full: {string.Join("; ", read.Unreadable)}. The stored text is kept {aside}; what could not be read starts fresh.");
             }
         }
 
@@ -335,9 +335,37 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         return null;
     }
 
+    /// <summary>Texts longer than this are kept aside in a file of their own rather than in the settings, which every save writes.</summary>
+    public const int LARGE_ASIDE_LENGTH = 64 * 1024;
+
+    // Where the text went, for the log: under "key", or in the file PATH.
     private static string KeepAside(string text)
     {
-        var key = $"{UNREADABLE_PREFIX}{Time.UtcNow:yyyyMMdd-HHmmss}";
+        var stamp = $"{Time.UtcNow:yyyyMMdd-HHmmss}";
+        if (text.Length > LARGE_ASIDE_LENGTH && App.DataFolder is { } folder)
+        {
+            for (var n = 1; n < 1000; n++)
+            {
+                var file = System.IO.Path.Combine(folder, $"{UNREADABLE_PREFIX}{stamp}{(n == 1 ? string.Empty : $"-{n}")}.json");
+                if (System.IO.File.Exists(file))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    AtomicFile.WriteAllText(file, text);
+                    return $"in the file {file}";
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // Kept in the settings after all.
+                    break;
+                }
+            }
+        }
+
+        var key = $"{UNREADABLE_PREFIX}{stamp}";
         var unique = key;
         for (var n = 2; StoredSettings.HasKey(unique); n++)
         {
@@ -345,6 +373,6 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         }
 
         StoredSettings.SetText(unique, text);
-        return unique;
+        return $"under \"{unique}\"";
     }
 }

@@ -100,6 +100,29 @@ public sealed class RecordReadingTests
     }
 
     [Fact]
+    public void ALongTextKeptAsideGoesToAFileOfItsOwnNotIntoEverySave()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mb-aside-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var log = new LogCapture();
+            var stored = "{\"stage\":{\"stageList\":[" + string.Join(",", Enumerable.Range(0, 5000).Select(i => $"{{\"isOpen\":true,\"stage\":{(i % 4) + 1}}}")) + "]}}";
+            using var run = new SaveRun(stored, dataFolder: folder);
+
+            Assert.Equal(4, PlayerDataManager.GetStageData.stageList.Count);
+            var file = Assert.Single(Directory.GetFiles(folder, PlayerDataManager.UNREADABLE_PREFIX + "*.json"));
+            Assert.Equal(stored, File.ReadAllText(file));
+            Assert.DoesNotContain(run.Host.Runtime.Settings.TextKeys, k => k.StartsWith(PlayerDataManager.UNREADABLE_PREFIX, StringComparison.Ordinal));
+            Assert.Contains(log.Warnings, w => w.Contains(file, StringComparison.Ordinal));
+            Assert.True(new FileInfo(Path.Combine(folder, SettingsStore.FileName)).Length < 10_000);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheFirstEntryOfARepeatedStageIsTheOneKept()
     {
         using var run = new SaveRun("{\"stage\":{\"stageList\":[{\"isOpen\":true,\"stage\":1},{\"isOpen\":true,\"stage\":2,\"level\":3,\"reset\":1},{\"stage\":2,\"level\":5},{\"stage\":3},{\"stage\":4}]}}");

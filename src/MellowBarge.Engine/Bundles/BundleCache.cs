@@ -86,6 +86,13 @@ public sealed class BundleCache
         }
     }
 
+    /// <summary>Removes one version of a name, its file and its unpacked files (a download that proved unusable).</summary>
+    public void Remove(string name, BundleHash hash)
+    {
+        Delete(UnpackFolderOf(name, hash));
+        Delete(FileOf(name, hash));
+    }
+
     /// <summary>Removes every cached version of a name.</summary>
     public void ClearAll(string name)
     {

@@ -199,7 +199,7 @@ public static class AssetBundleLoader
             var bundle = download.Error is null ? Verify(cache, assetBundleName, bundleHash, download.File) : null;
             if (bundle == null)
             {
-                Log.Warn($"Bundle \"{assetBundleName}\": {download.Error ?? "the download is not the version asked for"}; using the shipped copy.");
+                Log.Warn($"Bundle \"{assetBundleName}\": {download.Error ?? "the download is not a bundle of the version asked for"}; using the shipped copy.");
                 onResult(assetBundleName, LoadFileFromLocal(assetBundleName));
                 yield break;
             }

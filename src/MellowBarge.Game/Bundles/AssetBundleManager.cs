@@ -70,6 +70,7 @@ public static class AssetBundleManager
             // A downloaded manifest that is refused counts as a failed download.
             Log.Warn("Bundles: using the shipped manifest instead.");
             bundle.Unload(true);
+            BundleSettings.Current.Cache.Remove(name, bundle.Hash);
             bundle = AssetBundleLoader.LoadFileFromLocal(name);
             manifest = AssetBundleLoader.ReadManifest(bundle);
         }

@@ -129,6 +129,10 @@ public sealed class BundleDownloadTests : IDisposable
         Assert.True(AssetBundleManager.IsReady());
         Assert.Equal("v1 art", BundleWorld.TextOf(world.Fetch("characters"), "characters"));
         Assert.Contains(log.Warnings, l => l.Contains("is refused", StringComparison.Ordinal));
+
+        // The refused manifest is gone from the cache, its unpacked files too.
+        var refused = BundleHash.Of(served[AssetBundleLoader.ManifestBundle]).Hex;
+        Assert.DoesNotContain(world.CacheFiles(), f => f.Contains(refused, StringComparison.Ordinal));
     }
 
     [Fact]

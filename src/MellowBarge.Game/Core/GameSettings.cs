@@ -2,6 +2,7 @@ using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
 using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
+using MellowBarge.Game.Save;
 
 namespace MellowBarge.Game.Core;
 
@@ -76,14 +77,14 @@ public static class GameSettings
     public static void SetMusicOn(bool on)
     {
         StoredSettings.SetInt(MUSIC_ON, on ? 1 : 0);
-        StoredSettings.Flush();
+        PlayerDataManager.SaveSettings();
         SoundManager.Instance.SetBGMOn(on);
     }
 
     public static void SetSoundOn(bool on)
     {
         StoredSettings.SetInt(SOUND_ON, on ? 1 : 0);
-        StoredSettings.Flush();
+        PlayerDataManager.SaveSettings();
         SoundManager.Instance.SetSFXOn(on);
     }
 
@@ -105,7 +106,7 @@ public static class GameSettings
         }
 
         StoredSettings.SetInt(FRAME_RATE, fps);
-        StoredSettings.Flush();
+        PlayerDataManager.SaveSettings();
         Time.TargetFrameRate = fps;
     }
 
@@ -125,7 +126,7 @@ public static class GameSettings
         }
 
         StoredSettings.SetText(LANGUAGE, language == SystemLanguage.Korean ? "ko" : "en");
-        StoredSettings.Flush();
+        PlayerDataManager.SaveSettings();
         LocalizingStringManager.Instance.SetLanguage(language);
     }
 }

@@ -1,6 +1,7 @@
 using MellowBarge.Engine;
 using MellowBarge.Game.Audio;
 using MellowBarge.Game.Autoplay;
+using MellowBarge.Game.Save;
 using MellowBarge.Game.UI;
 
 namespace MellowBarge.Game.Gameplay;
@@ -75,7 +76,7 @@ public sealed class Tutorial : Component
         if (!string.IsNullOrEmpty(doneKey))
         {
             StoredSettings.SetInt(doneKey, 1);
-            StoredSettings.Flush();
+            PlayerDataManager.SaveSettings();
         }
 
         var end = tutorialEnd;

@@ -72,7 +72,7 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
         var since = (now - lastWrite).TotalSeconds;
         if (since >= INTERVAL_SECONDS || (pending && since >= MIN_GAP_SECONDS))
         {
-            Write(now);
+            Write();
         }
 
         // Timed on its own: whatever else saves, an hour of play makes a backup of the last write.
@@ -123,11 +123,12 @@ public sealed class AutoSave : MonoSingleton<AutoSave>
 
     private void OnLevelUp(int level) => pending = true;
 
-    private void Write(TimeSpan now)
+    // The gap is counted from the end of the write, so one slow to reach the disk does not shorten it.
+    private void Write()
     {
         pending = false;
-        lastWrite = now;
         PlayerDataManager.SaveNow();
+        lastWrite = RealTime();
         flushes = StoredSettings.FlushCount;
     }
 }

@@ -168,6 +168,22 @@ public sealed class PlayerDataManager : MonoSingleton<PlayerDataManager>
         SaveNow();
     }
 
+    /// <summary>
+    /// Writes the stored settings (with the record, once one is loaded) for a setting or flag just
+    /// changed, under the same one-write-a-second rule as <see cref="Save"/>.
+    /// </summary>
+    public static void SaveSettings()
+    {
+        if (IsLoaded)
+        {
+            Save();
+        }
+        else if (!AutoSave.Defer())
+        {
+            StoredSettings.Flush();
+        }
+    }
+
     /// <summary>Writes the record now, however recent the last write (quitting).</summary>
     public static void SaveNow()
     {

@@ -63,7 +63,7 @@ public static class GameSettings
         }
 
         StoredSettings.SetInt(OFFLINE_CAP, hours);
-        StoredSettings.Flush();
+        PlayerDataManager.SaveSettings();
     }
 
     /// <summary>The language chosen in the settings, or null when none was chosen.</summary>
@@ -92,7 +92,7 @@ public static class GameSettings
     public static void SetMuted(bool muted)
     {
         StoredSettings.SetInt(MUTED, muted ? 1 : 0);
-        StoredSettings.Flush();
+        PlayerDataManager.SaveSettings();
         SoundManager.Instance.SetBGMOn(MusicOn);
         SoundManager.Instance.SetSFXOn(SoundOn);
     }

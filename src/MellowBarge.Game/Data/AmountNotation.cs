@@ -1,4 +1,5 @@
 using MellowBarge.Engine;
+using MellowBarge.Game.Save;
 
 namespace MellowBarge.Game.Data;
 
@@ -39,7 +40,7 @@ public static class AmountNotation
     public static void Set(NumberNotation notation)
     {
         StoredSettings.SetText(NOTATION, NameOf(notation));
-        StoredSettings.Flush();
+        PlayerDataManager.SaveSettings();
         current.Value = notation;
     }
 

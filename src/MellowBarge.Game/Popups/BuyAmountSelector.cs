@@ -48,7 +48,7 @@ public sealed class BuyAmountSelector : Component
         if (amount != Stored)
         {
             StoredSettings.SetInt(BUY_AMOUNT, (int)amount);
-            StoredSettings.Flush();
+            PlayerDataManager.SaveSettings();
         }
 
         Show();

@@ -156,6 +156,8 @@ public static class WindowHost
         string? shownScene = null;
         var trimAt = -1;
         var stats = options.DrawStats ? new DrawStats() : null;
+        var tally = new FrameTally();
+        var tallyFrom = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
         {
             // Pause when the window loses focus or is minimized; resume only after a pause.
@@ -217,6 +219,24 @@ public static class WindowHost
                 var since = DateTime.Now - started;
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frame {frames} shows the scene {shownScene}, {since.TotalSeconds:F3} s after the process started."));
                 trimAt = frames + MemoryTrim.FramesAfterLoad;
+                tallyFrom = frames + 60;
+                tally = new FrameTally();
+            }
+
+            if (app.Milestone is { } milestone)
+            {
+                app.Milestone = null;
+                var since = DateTime.Now - started;
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frame {frames} shows {milestone}, {since.TotalSeconds:F3} s after the process started."));
+                trimAt = frames + MemoryTrim.FramesAfterLoad;
+                tallyFrom = frames + 60;
+                tally = new FrameTally();
+            }
+
+            // Counted from a second after the last screen or milestone showed.
+            if (frames >= tallyFrom)
+            {
+                tally.Shown(System.Diagnostics.Stopwatch.GetTimestamp());
             }
 
             if (last)
@@ -234,6 +254,8 @@ public static class WindowHost
             pacer.Wait(fps);
             Raylib.PollInputEvents();
         }
+
+        Log.Info(tally.Describe());
     }
 
     // The window is not cleared: the renderer fills the game area, the bars the rest.

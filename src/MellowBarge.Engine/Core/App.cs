@@ -31,6 +31,9 @@ public static class App
     /// <summary>Reports that the game cannot start; the first report is the one shown.</summary>
     public static void FailStart(string what) => S.StartFailure ??= what;
 
+    /// <summary>Notes that the frame being made is the first to show <paramref name="what"/> (logged by the host).</summary>
+    public static void ReportShown(string what) => S.Milestone = what;
+
     /// <summary>Ends the app after the current frame; quit hooks run first.</summary>
     public static void Quit() => S.QuitRequested = true;
 

@@ -21,6 +21,12 @@ public sealed class AppInfo
     /// <summary>Set when a start-up step failed: what failed, in one line. Hosts show it and exit with an error.</summary>
     public string? StartFailure { get; set; }
 
+    /// <summary>
+    /// What the frame being made shows a player for the first time ("the game screen"), set by
+    /// the game; the host logs when that frame reaches the window and clears it.
+    /// </summary>
+    public string? Milestone { get; set; }
+
     /// <summary>Opens URLs; the desktop host hands them to the system browser. Null ignores them.</summary>
     public Action<string>? UrlOpener { get; set; }
 

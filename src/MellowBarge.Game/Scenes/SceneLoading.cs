@@ -64,9 +64,16 @@ public sealed class SceneLoading : Component
         animator.UpdateMode = AnimatorUpdateMode.Unscaled;
         animator.Play(LOADING_END);
         yield return WaitEndOfFrame.Shared;
+        var revealed = false;
         while (animator != null && animator.IsActiveAndEnabled && animator.GetNormalizedTime(0) < 1f)
         {
             yield return null;
+            if (!revealed)
+            {
+                // The cover has begun to lift: this frame is the first to show the new scene.
+                revealed = true;
+                App.ReportShown($"the scene {EngineRuntime.Current.Scenes.ActiveScene.Name} uncovered");
+            }
         }
 
         if (animator != null)

@@ -12,10 +12,15 @@ internal sealed class WindowComforts
     // The window as it was before fullscreen: what is stored when the game closes in fullscreen.
     private WindowPlacement.Area? windowed;
 
-    /// <summary>The window flags: resizable, high resolution where the system scales windows itself (macOS), multisampling when asked.</summary>
+    /// <summary>
+    /// The window flags: resizable, always running, high resolution where the system scales
+    /// windows itself (macOS), multisampling when asked. Always running: otherwise the window
+    /// library waits for events while the window is minimized, and neither the game's timers nor
+    /// a stop signal get a frame until it is shown.
+    /// </summary>
     public static ConfigFlags Flags(bool multisample)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (OperatingSystem.IsMacOS())
         {
             flags |= ConfigFlags.HighDpiWindow;

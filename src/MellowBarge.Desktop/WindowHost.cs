@@ -49,6 +49,7 @@ public static class WindowHost
     {
         NativeLogs.Install();
         SkiaImageDecoder.WarmUp();
+        RenderThreads.Apply(options.RenderThreads);
         var renderer = new RaylibRenderer();
         EngineRuntime? runtime = null;
         DesktopAudio? audio = null;

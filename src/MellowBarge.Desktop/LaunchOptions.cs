@@ -50,6 +50,9 @@ public sealed record LaunchOptions
     /// <summary>4x multisampling, from the stored setting "msaa" (4); off by default, the art is filtered textures.</summary>
     public bool Multisample { get; init; }
 
+    /// <summary>The stored software renderer thread count (0: not stored).</summary>
+    public int RenderThreads { get; init; }
+
     public string? ExportSave { get; init; }
 
     public string? ImportSave { get; init; }

@@ -1,4 +1,5 @@
 using MellowBarge.Desktop.Gallery;
+using MellowBarge.Desktop.Rendering;
 using MellowBarge.Engine;
 using MellowBarge.Game;
 using MellowBarge.Game.Autoplay;
@@ -150,7 +151,7 @@ public static class Program
             SettingsBackups.Rotate(settings.FilePath!);
         }
 
-        options = options with { Multisample = settings.GetInt(MultisampleKey) >= 4 };
+        options = options with { Multisample = settings.GetInt(MultisampleKey) >= 4, RenderThreads = settings.GetInt(RenderThreads.SettingKey) };
         var (storedSize, storedPlace) = WindowPlacement.Stored(settings);
         if (storedSize is { } size && !options.WindowSizeGiven)
         {

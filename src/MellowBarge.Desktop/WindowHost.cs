@@ -35,6 +35,12 @@ public static class WindowHost
         return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
+    // The back buffer is looked at once the first screen has settled.
+    private const int ProbeFrame = 120;
+
+    // A kept frame is shown at least this often even when nothing changed.
+    private const int KeptFramesShownEvery = 30;
+
     /// <summary>Frames a second while the window is in the background (unfocused, still visible) or minimized: the game is paused then.</summary>
     public const int BackgroundFrameRate = 15;
 
@@ -159,6 +165,11 @@ public static class WindowHost
         var stats = options.DrawStats ? new DrawStats() : null;
         var tally = new FrameTally();
         var tallyFrom = 0;
+        var probe = new BackBufferProbe();
+        var lastArea = (X: 0, Y: 0, Width: 0, Height: 0);
+        var wasMinimized = false;
+        var unshown = 0;
+        long frameStart = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && stop?.Requested != true)
         {
             // Pause when the window loses focus or is minimized; resume only after a pause.
@@ -186,12 +197,35 @@ public static class WindowHost
 
             fps = FrameRateFor(runtime.Time.TargetFrameRate, paused);
             var area = UpdateArea(runtime, renderer);
+            var minimized = Raylib.IsWindowMinimized();
+            if (area != lastArea || (wasMinimized && !minimized))
+            {
+                renderer.FrameLost = true;
+            }
+
+            (lastArea, wasMinimized) = (area, minimized);
             input.Poll(runtime.UI.Input, area.X, area.Y, area.Height);
             comforts.HandleKeys();
 
-            var dt = frames == 0 ? 1f / fps : Raylib.GetFrameTime();
+            // Timed here: a frame that changed nothing is not shown, and the window library
+            // times its frames when they are.
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            var dt = frames == 0 ? 1f / fps : (float)((double)(now - frameStart) / System.Diagnostics.Stopwatch.Frequency);
+            frameStart = now;
             Raylib.BeginDrawing();
-            DrawBars(area);
+            var markX = area.X;
+            var markY = Raylib.GetRenderHeight() - area.Y - 1;
+            if (probe.AfterShow(markX, markY))
+            {
+                renderer.FrameLost = true;
+            }
+
+            var whole = !renderer.KeepsFrames || renderer.FrameLost;
+            if (whole)
+            {
+                DrawBars(area);
+            }
+
             renderer.StartWindowFrame(runtime.UI.ClearColor);
             runtime.Frame(dt);
             renderer.ClearIfPending();
@@ -207,7 +241,31 @@ public static class WindowHost
                 WriteScreenshot(renderer, shot);
             }
 
-            Raylib.EndDrawing();
+            // A kept frame in which nothing was drawn stays as it is on the screen; it is still
+            // shown now and then, which mends a window uncovered by another.
+            var show = whole || renderer.DrawCalls > 0 || last || ++unshown >= KeptFramesShownEvery;
+            if (frames >= ProbeFrame && !probe.Done && !last)
+            {
+                probe.BeforeShow(markX, markY);
+                show = true;
+            }
+
+            if (show)
+            {
+                Raylib.EndDrawing();
+                unshown = 0;
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+
+            if (probe.Done && !renderer.KeepsFrames && probe.Kept)
+            {
+                renderer.KeepsFrames = true;
+                renderer.FrameLost = true;
+                Log.Info("The window keeps its last frame: only what changes is drawn.");
+            }
 
             // Showing the frame also read the input; what it read is taken now, before the
             // read after the wait replaces it.

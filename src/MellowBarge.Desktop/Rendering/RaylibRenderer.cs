@@ -38,6 +38,12 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     /// <summary>Batches the last frame handed the graphics driver: one per texture switch or clip change.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Set by the window once it knows its back buffer keeps the last frame: only changes are drawn then.</summary>
+    public bool KeepsFrames { get; set; }
+
+    /// <summary>The window's last frame is gone (first frame, resized, shown again): the next is drawn whole.</summary>
+    public bool FrameLost { get; set; } = true;
+
     public void BeginFrame(int width, int height, EngineColor clear)
     {
         frameWidth = width;
@@ -62,6 +68,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         ClearIfPending();
         Rlgl.DrawRenderBatchActive();
         DrawCalls = drawCalls;
+        FrameLost = false;
     }
 
     /// <summary>
@@ -71,7 +78,9 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     public void StartWindowFrame(EngineColor clear)
     {
         clearColor = ToRaylib(clear);
-        clearPending = true;
+
+        // A kept frame is cleared where it changes, by the engine.
+        clearPending = !KeepsFrames;
     }
 
     /// <summary>Clears the game area now if nothing has covered it this frame (the host's end of frame).</summary>

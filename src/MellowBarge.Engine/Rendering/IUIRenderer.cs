@@ -28,6 +28,15 @@ public interface IUIRenderer
     {
     }
 
+    /// <summary>
+    /// Whether the window still holds the last frame when the next one begins: the engine then
+    /// draws only the regions that changed (each cleared first), and nothing when nothing did.
+    /// </summary>
+    bool KeepsFrames => false;
+
+    /// <summary>Whether the last frame's pixels were lost (a resize, the window shown again): the next frame is drawn whole.</summary>
+    bool FrameLost => false;
+
     /// <summary>The game area as drawn so far this frame; RGBA rows top to bottom.</summary>
     byte[]? ReadPixels(out int width, out int height);
 }

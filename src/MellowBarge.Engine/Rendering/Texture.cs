@@ -106,6 +106,9 @@ public sealed class Texture : Asset
     /// <summary>Bumped whenever the pixels change, so the backend uploads them again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How many times a renderer has drawn into this target: its picture changes each time.</summary>
+    internal int Drawings { get; set; }
+
     /// <summary>The drawing backend's own object for this texture (the window's GPU texture).</summary>
     public object? BackendHandle { get; set; }
 

@@ -14,6 +14,8 @@ internal sealed class DrawListRenderer
     private readonly UIVertex[] quad = new UIVertex[6];
     private UIVertex[] screenVertices = new UIVertex[1024];
     private UIVertex[] targetVertices = new UIVertex[1024];
+    private ChangedRegions? changes;
+    private ChangedRegions? recording;
 
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -24,11 +26,73 @@ internal sealed class DrawListRenderer
     /// <summary>Cached layers drawn again into their pictures in the last frame.</summary>
     public int LayerRedraws { get; private set; }
 
-    public void Draw(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws the list. To a renderer that keeps its frame, only the regions that differ from
+    /// the last frame are drawn (cleared to <paramref name="clear"/> first), unless the frame
+    /// goes into a target (<paramref name="whole"/>).
+    /// </summary>
+    public void Draw(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight, Color clear = default, bool whole = false)
     {
         DrawCalls = 0;
         CoveredPixels = 0;
         LayerRedraws = 0;
+        if (!whole && r.KeepsFrames)
+        {
+            changes ??= new ChangedRegions();
+            changes.Begin(screenWidth, screenHeight);
+            recording = changes;
+            try
+            {
+                DrawItems(r, ordered, screenWidth, screenHeight);
+            }
+            finally
+            {
+                recording = null;
+            }
+
+            changes.Compare(r.FrameLost);
+            DrawRegions(r, changes, clear);
+            return;
+        }
+
+        DrawItems(r, ordered, screenWidth, screenHeight);
+    }
+
+    /// <summary>The regions drawn again in the last frame, when the renderer keeps its frame.</summary>
+    internal IReadOnlyList<RectF> ChangedRegions => changes?.Regions ?? (IReadOnlyList<RectF>)[];
+
+    /// <summary>The share of the screen's tiles that changed in the last frame (1 when drawn whole).</summary>
+    internal double ChangedTiles => changes?.MarkedShare ?? 1;
+
+    // Each region is cleared and every run reaching into it drawn again, cut to it.
+    private void DrawRegions(IUIRenderer r, ChangedRegions frame, Color clear)
+    {
+        foreach (var region in frame.Regions)
+        {
+            var white = clear;
+            UIVertex.WriteQuad(quad, new(region.Min, default, white), new(new Vector2(region.XMax, region.Y), default, white), new(region.Max, default, white), new(new Vector2(region.X, region.YMax), default, white));
+            SubmitDirect(r, null, quad, region);
+            for (var i = 0; i < frame.Count; i++)
+            {
+                var (texture, clip, box) = frame.RunAt(i);
+                if (box.X >= region.XMax || region.X >= box.XMax || box.Y >= region.YMax || region.Y >= box.YMax)
+                {
+                    continue;
+                }
+
+                var cut = clip is { } c ? c.Intersect(region) : region;
+                if (cut.Width <= 0 || cut.Height <= 0)
+                {
+                    continue;
+                }
+
+                SubmitDirect(r, texture, frame.VerticesOf(i), cut);
+            }
+        }
+    }
+
+    private void DrawItems(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight)
+    {
         var layers = r.SupportsTargets;
         for (var i = 0; i < ordered.Count; i++)
         {
@@ -264,10 +328,11 @@ internal sealed class DrawListRenderer
         foreach (var run in layer.Runs)
         {
             RectF? clip = run.HasClip ? run.Clip with { X = run.Clip.X - offset.X, Y = run.Clip.Y - offset.Y } : null;
-            Submit(r, run.Texture, targetVertices.AsSpan(run.Start, run.Count), clip);
+            SubmitDirect(r, run.Texture, targetVertices.AsSpan(run.Start, run.Count), clip);
         }
 
         r.EndTarget();
+        target.Drawings++;
         layer.Redraws++;
         LayerRedraws++;
     }
@@ -290,7 +355,19 @@ internal sealed class DrawListRenderer
         return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
+    // Into this frame's record when only changes are drawn, else to the renderer.
     private void Submit(IUIRenderer r, Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
+    {
+        if (recording is { } frame)
+        {
+            frame.Add(texture, texture?.Drawings ?? 0, vertices, clip);
+            return;
+        }
+
+        SubmitDirect(r, texture, vertices, clip);
+    }
+
+    private void SubmitDirect(IUIRenderer r, Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
     {
         r.DrawTriangles(texture, vertices, clip);
         DrawCalls++;

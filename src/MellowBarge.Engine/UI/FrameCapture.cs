@@ -74,6 +74,7 @@ internal sealed class FrameCapture
             r.BeginTarget(t);
             drawFrame(r);
             r.EndTarget();
+            t.Drawings++;
             return;
         }
 

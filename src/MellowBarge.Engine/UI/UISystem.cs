@@ -101,11 +101,20 @@ public sealed class UISystem
     /// <summary>True while the last layout pass was skipped and nothing has read a placement since.</summary>
     public bool LayoutSkipped => layoutBehind;
 
+    /// <summary>Where the last frame was drawn again, when the renderer keeps its frame (else the whole screen).</summary>
+    public IReadOnlyList<RectF> ChangedRegions => drawer.ChangedRegions;
+
+    /// <summary>The share of the screen that changed in the last frame, in tiles (1 when drawn whole).</summary>
+    public double ChangedShare => drawer.ChangedTiles;
+
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls => drawer.DrawCalls;
 
     /// <summary>Cached layers drawn again into their pictures in the last frame.</summary>
     public int LayerRedraws => drawer.LayerRedraws;
+
+    /// <summary>The screen's pixels.</summary>
+    public double ScreenArea => (double)runtime.Screen.Width * runtime.Screen.Height;
 
     /// <summary>How many times over the last frame's triangles covered the screen (1 = once).</summary>
     public double CoveredArea => runtime.Screen.Width * runtime.Screen.Height is var area and > 0 ? drawer.CoveredPixels / area : 0;
@@ -161,7 +170,7 @@ public sealed class UISystem
         Collect();
         var screen = runtime.Screen;
         r.BeginFrame(screen.Width, screen.Height, ClearColor);
-        drawer.Draw(r, drawList.Items, screen.Width, screen.Height);
+        drawer.Draw(r, drawList.Items, screen.Width, screen.Height, ClearColor);
         r.EndFrame();
         captures.FrameDrawn();
     }
@@ -173,7 +182,7 @@ public sealed class UISystem
         Span<UIVertex> clear = stackalloc UIVertex[6];
         UIVertex.WriteQuad(clear, new(new(0, 0), default, ClearColor), new(new(w, 0), default, ClearColor), new(new(w, h), default, ClearColor), new(new(0, h), default, ClearColor));
         r.DrawTriangles(null, clear, null);
-        drawer.Draw(r, drawList.Items, w, h);
+        drawer.Draw(r, drawList.Items, w, h, ClearColor, whole: true);
     }
 
     /// <summary>

@@ -17,6 +17,21 @@ internal sealed class DrawListRenderer
     private ChangedRegions? changes;
     private ChangedRegions? recording;
 
+    // The screen below a covering element, as one picture, and what it was drawn from.
+    private readonly List<(Texture? Texture, int Start, int Count, RectF? Clip)> belowRuns = new();
+    private readonly List<UIVertex> belowVertices = new();
+    private bool collectingBelow;
+    private Color clearColor;
+    private Texture? below;
+    private LayerItemKey? belowKey;
+    private (int Width, int Height) belowSize;
+
+    /// <summary>The covering elements shown now.</summary>
+    public List<CoversBelow> Covers { get; } = new();
+
+    /// <summary>Times the screen below a covering element was drawn again into its picture.</summary>
+    public int BelowRedraws { get; private set; }
+
     /// <summary>Triangle runs handed to the renderer in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -36,6 +51,8 @@ internal sealed class DrawListRenderer
         DrawCalls = 0;
         CoveredPixels = 0;
         LayerRedraws = 0;
+        BelowRedraws = 0;
+        clearColor = clear;
         if (!whole && r.KeepsFrames)
         {
             changes ??= new ChangedRegions();
@@ -43,7 +60,7 @@ internal sealed class DrawListRenderer
             recording = changes;
             try
             {
-                DrawItems(r, ordered, screenWidth, screenHeight);
+                DrawItems(r, ordered, screenWidth, screenHeight, intoTarget: false);
             }
             finally
             {
@@ -55,7 +72,7 @@ internal sealed class DrawListRenderer
             return;
         }
 
-        DrawItems(r, ordered, screenWidth, screenHeight);
+        DrawItems(r, ordered, screenWidth, screenHeight, whole);
     }
 
     /// <summary>The regions drawn again in the last frame, when the renderer keeps its frame.</summary>
@@ -91,10 +108,125 @@ internal sealed class DrawListRenderer
         }
     }
 
-    private void DrawItems(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight)
+    private void DrawItems(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight, bool intoTarget)
     {
         var layers = r.SupportsTargets;
-        for (var i = 0; i < ordered.Count; i++)
+        var first = 0;
+        if (layers)
+        {
+            first = DrawBelowCover(r, ordered, screenWidth, screenHeight, intoTarget);
+        }
+
+        DrawRange(r, ordered, first, ordered.Count, screenWidth, screenHeight);
+    }
+
+    // While a covering element is shown, everything up to it is one picture; returns the first
+    // item still to draw (0 when nothing covers the screen).
+    private int DrawBelowCover(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight, bool intoTarget)
+    {
+        var at = -1;
+        if (Covers.Count > 0)
+        {
+            for (var i = ordered.Count - 1; i >= 0 && at < 0; i--)
+            {
+                if (ordered[i].Layer is null && ordered[i].Drawable is Graphic g && IsCover(g))
+                {
+                    at = i;
+                }
+            }
+        }
+
+        if (at < 0 || ordered[at].Drawable is not Graphic cover || Graphic.Multiply(cover.Color, cover.Tint).A * ordered[at].Alpha <= 0.001f)
+        {
+            if (below is not null)
+            {
+                below.Destroy();
+                below = null;
+                belowKey = null;
+            }
+
+            return 0;
+        }
+
+        var item = ordered[at];
+        var key = new LayerItemKey(cover, item.ToScreen, item.Rect, item.HasClip, item.HasClip ? item.Clip : default, item.Alpha, item.PixelsPerUnit, cover.Color, cover.Tint, default);
+        var fresh = below is { IsDestroyed: false } && belowKey == key && belowSize == (screenWidth, screenHeight);
+        if (!fresh)
+        {
+            if (intoTarget)
+            {
+                // A screen capture cannot draw into a second target meanwhile: it draws all of it.
+                return 0;
+            }
+
+            RedrawBelow(r, ordered, at + 1, screenWidth, screenHeight);
+            belowKey = key;
+            belowSize = (screenWidth, screenHeight);
+        }
+
+        var white = Color.White;
+        UIVertex.WriteQuad(quad, new(Vector2.Zero, new Vector2(0, 1), white), new(new Vector2(screenWidth, 0), new Vector2(1, 1), white), new(new Vector2(screenWidth, screenHeight), new Vector2(1, 0), white), new(new Vector2(0, screenHeight), new Vector2(0, 0), white));
+        Submit(r, below, quad, null);
+        return at + 1;
+    }
+
+    private bool IsCover(Graphic g)
+    {
+        foreach (var c in Covers)
+        {
+            if (ReferenceEquals(c.Graphic, g))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The items before end are collected (their cached layers brought up to date on the way),
+    // then drawn over the clear colour into the picture.
+    private void RedrawBelow(IUIRenderer r, List<DrawItem> ordered, int end, int screenWidth, int screenHeight)
+    {
+        belowRuns.Clear();
+        belowVertices.Clear();
+        var sink = recording;
+        recording = null;
+        collectingBelow = true;
+        try
+        {
+            DrawRange(r, ordered, 0, end, screenWidth, screenHeight);
+        }
+        finally
+        {
+            collectingBelow = false;
+            recording = sink;
+        }
+
+        if (below is null || below.IsDestroyed || below.Width != screenWidth || below.Height != screenHeight)
+        {
+            below?.Destroy();
+            below = new Texture(screenWidth, screenHeight) { IsTarget = true, Smooth = false, Opaque = true, Name = "Below the cover (cached)" };
+        }
+
+        r.BeginTarget(below);
+        var clear = clearColor;
+        UIVertex.WriteQuad(quad, new(Vector2.Zero, default, clear), new(new Vector2(screenWidth, 0), default, clear), new(new Vector2(screenWidth, screenHeight), default, clear), new(new Vector2(0, screenHeight), default, clear));
+        SubmitDirect(r, null, quad, null);
+        var verts = CollectionsMarshal.AsSpan(belowVertices);
+        foreach (var run in belowRuns)
+        {
+            SubmitDirect(r, run.Texture, verts.Slice(run.Start, run.Count), run.Clip);
+        }
+
+        r.EndTarget();
+        below.Drawings++;
+        BelowRedraws++;
+    }
+
+    private void DrawRange(IUIRenderer r, List<DrawItem> ordered, int from, int to, int screenWidth, int screenHeight)
+    {
+        var layers = r.SupportsTargets;
+        for (var i = from; i < to; i++)
         {
             var item = ordered[i];
             if (item.Drawable is CachedLayer layer)
@@ -358,6 +490,13 @@ internal sealed class DrawListRenderer
     // Into this frame's record when only changes are drawn, else to the renderer.
     private void Submit(IUIRenderer r, Texture? texture, ReadOnlySpan<UIVertex> vertices, RectF? clip)
     {
+        if (collectingBelow)
+        {
+            belowRuns.Add((texture, belowVertices.Count, vertices.Length, clip));
+            belowVertices.AddRange(vertices);
+            return;
+        }
+
         if (recording is { } frame)
         {
             frame.Add(texture, texture?.Drawings ?? 0, vertices, clip);

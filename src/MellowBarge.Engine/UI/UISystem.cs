@@ -17,6 +17,9 @@ public sealed class UISystem
     private readonly UILayout layout;
     private readonly DrawListBuilder drawList;
     private readonly DrawListRenderer drawer = new();
+
+    /// <summary>The covering elements shown now (<see cref="CoversBelow"/>).</summary>
+    internal List<CoversBelow> Covers => drawer.Covers;
     private readonly FrameCapture captures;
     private readonly PointerDispatcher pointer;
     private readonly Action<InputEvent> dispatchPointer;

@@ -51,6 +51,9 @@ public static class PopupTemplates
         root.AddComponent<TapRaycaster>();
         var image = Ui.Image(Ui.Fill(root, "Dim"), "UI/BackBlock", taps: true, color: Color.Clear);
 
+        // The screen below a dialog stands still while it is open: one picture with its dimming.
+        image.SceneObject.AddComponent<CoversBelow>();
+
         var block = root.AddComponent<BackBlocking>();
         block.image = image;
         block.canvas = canvas;

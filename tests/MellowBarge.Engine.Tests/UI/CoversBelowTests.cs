@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace MellowBarge.Engine.Tests.UI;
+
+public sealed class CoversBelowTests : UIFixture
+{
+    private readonly LayerRecordingRenderer renderer = new();
+    private readonly Image mover;
+    private readonly Image dim;
+    private readonly Image dialog;
+    private readonly Texture moverTexture = new(8, 8) { Name = "mover" };
+    private readonly Texture dialogTexture = new(8, 8) { Name = "dialog" };
+
+    public CoversBelowTests()
+    {
+        UI.Renderer = renderer;
+        Box(Root, "Background", new Vector2(1080, 1920)).AddComponent<Image>();
+        mover = Box(Root, "Mover", new Vector2(100, 100), new Vector2(-300, 0)).AddComponent<Image>();
+        mover.Sprite = Sprite.FromTexture(moverTexture);
+        var dimObject = Box(Root, "Dim", new Vector2(1080, 1920));
+        dim = dimObject.AddComponent<Image>();
+        dim.Color = new Color(0, 0, 0, 0.5f);
+        dimObject.AddComponent<CoversBelow>();
+        dialog = Box(Root, "Dialog", new Vector2(600, 400)).AddComponent<Image>();
+        dialog.Sprite = Sprite.FromTexture(dialogTexture);
+        host.Step();
+    }
+
+    private Texture? Below => renderer.OnScreen.Select(d => d.Texture).FirstOrDefault(t => t is { IsTarget: true });
+
+    [Fact]
+    public void The_screen_below_a_cover_is_one_picture_that_stands_still_while_what_lies_above_stays_live()
+    {
+        var picture = Below;
+        Assert.NotNull(picture);
+        Assert.Single(renderer.Redrawn, picture);
+        Assert.DoesNotContain(renderer.OnScreen, d => d.Texture == moverTexture);
+        Assert.Equal(dialogTexture, renderer.OnScreen.Last().Texture);
+
+        // Moving what lies below draws nothing new into the picture; the dialog above moves.
+        mover.SceneObject.Rect!.AnchoredPosition = new Vector2(200, 0);
+        dialog.SceneObject.Rect!.AnchoredPosition = new Vector2(0, 50);
+        var before = renderer.OnScreen.Last().Vertices[0].Position;
+        host.Step();
+        Assert.Empty(renderer.Redrawn);
+        Assert.Same(picture, Below);
+        Assert.NotEqual(before, renderer.OnScreen.Last().Vertices[0].Position);
+    }
+
+    [Theory]
+    [InlineData("fade the cover")]
+    [InlineData("resize the screen")]
+    public void The_picture_is_drawn_again_when_the_cover_or_the_screen_changes(string change)
+    {
+        mover.SceneObject.Rect!.AnchoredPosition = new Vector2(200, 0);
+        switch (change)
+        {
+            case "fade the cover": dim.Color = new Color(0, 0, 0, 0.4f); break;
+            case "resize the screen": host.Runtime.Screen.Width = 1000; break;
+        }
+
+        host.Step();
+        Assert.Single(renderer.Redrawn);
+        Assert.Contains(renderer.Draws, d => d.Into == renderer.Redrawn[0] && d.Texture == moverTexture);
+    }
+
+    [Theory]
+    [InlineData("hide the cover")]
+    [InlineData("make the cover clear")]
+    public void Without_a_shown_cover_everything_is_drawn_live_again_and_the_picture_let_go(string change)
+    {
+        var picture = Below!;
+        switch (change)
+        {
+            case "hide the cover": dim.SceneObject.SetActive(false); break;
+            case "make the cover clear": dim.Color = Color.Clear; break;
+        }
+
+        host.Step();
+        Assert.Null(Below);
+        Assert.True(picture.IsDestroyed);
+        Assert.Contains(renderer.OnScreen, d => d.Texture == moverTexture);
+    }
+}

@@ -52,15 +52,6 @@ public sealed class SceneLoading : Component
             yield break;
         }
 
-        // The new scene's first frames draw under the cover (they are the slow ones, with its
-        // pictures uploaded), so the end animation starts on an even frame rate.
-        yield return null;
-        yield return null;
-        if (animator == null)
-        {
-            yield break;
-        }
-
         animator.UpdateMode = AnimatorUpdateMode.Unscaled;
         animator.Play(LOADING_END);
         yield return WaitEndOfFrame.Shared;

@@ -10,8 +10,9 @@ public static class Program
     /// for a thousand-record grid being flung) runs the gallery headless and reports the managed
     /// bytes its frames allocate after the warm-up (1 frame unless given; a last word "cached" keeps
     /// cached layers as pictures, as the window does); "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
-    /// "disk-full-run DIR" run the built game and check its saves; "record-run SAVE FRAMES SEED OUT"
-    /// plays a saved game with the bot and writes the record it ends with; "away-check SAVE|fresh
+    /// "disk-full-run DIR" run the built game and check its saves; "record-run SAVE FRAMES SEED OUT [unseen]"
+    /// plays a saved game with the bot and writes the record it ends with (unseen: as --headless
+    /// plays, without the poses no one sees); "away-check SAVE|fresh
     /// SECONDS SEEDS" sets the pay for time away against the save played headless; anything else goes to
     /// BenchmarkDotNet (for example --filter '*').
     /// </summary>
@@ -50,7 +51,7 @@ public static class Program
 
         if (args.Length > 4 && args[0] == "record-run")
         {
-            return RecordRun.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), args[4]);
+            return RecordRun.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), args[4], unseen: args.Length > 5 && args[5] == "unseen");
         }
 
         if (args.Length > 3 && args[0] == "away-check")

@@ -13,10 +13,11 @@ namespace MellowBarge.Benchmarks;
 /// </summary>
 internal static class RecordRun
 {
-    public static int Run(string savePath, int frames, int seed, string outPath)
+    public static int Run(string savePath, int frames, int seed, string outPath, bool unseen = false)
     {
         var clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         using var host = new HeadlessHost(clock: clock);
+        host.Runtime.Playback.NeverShown = unseen;
         GameRandom.Seed(seed);
         StoredSettings.SetText(PlayerDataManager.PLAYER_DATA, File.ReadAllText(savePath));
         host.Boot(new MellowBargeGame { Autoplay = new AutoplayOptions { Play = true } });

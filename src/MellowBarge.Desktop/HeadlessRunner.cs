@@ -14,6 +14,8 @@ public static class HeadlessRunner
 
         // No sound device without a window; an audio log still shows what would have sounded.
         using var audio = DesktopAudio.Open(host.Runtime, options.AudioLog, useSoundDevice: false);
+        // Nothing of this run is shown: spins and pulses need not be posed frame by frame.
+        host.Runtime.Playback.NeverShown = true;
         host.Boot(game);
         var frames = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();

@@ -23,6 +23,17 @@ public sealed class PlaybackService
 
     internal TweenRunner Tweens { get; } = new();
 
+    /// <summary>
+    /// Set by a host whose run is never shown (a headless play-through): animations that only
+    /// change how something looks (a spin, a pulse, a shake) keep their timing and callbacks and
+    /// end in their last pose, but skip the poses in between.
+    /// </summary>
+    public bool NeverShown
+    {
+        get => Tweens.SkipsLooks;
+        set => Tweens.SkipsLooks = value;
+    }
+
     internal AnimatorSystem Animators { get; } = new();
 
     private void Update()

@@ -214,6 +214,11 @@ public abstract class Tween
             OnLoop();
         }
 
+        if (SkippingLooks && OnlyLooks)
+        {
+            return;
+        }
+
         if (LoopMode == LoopMode.Yoyo && (index & 1) == 1)
         {
             p = 1f - p;
@@ -221,6 +226,14 @@ public abstract class Tween
 
         ApplyProgress(Easing.Evaluate(Ease, p));
     }
+
+    // Set while a runner that skips the in-between poses of looks-only tweens advances them;
+    // per thread, as each run advances its tweens on its own.
+    [ThreadStatic]
+    internal static bool SkippingLooks;
+
+    /// <summary>Whether this tween only changes how something looks, so nothing the game decides depends on its poses in between.</summary>
+    private protected virtual bool OnlyLooks => false;
 
     /// <summary>Puts the value back at its start (sequences call it on children they passed before a rewind).</summary>
     internal void RewindInternal()

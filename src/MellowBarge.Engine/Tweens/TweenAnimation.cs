@@ -286,5 +286,7 @@ public sealed class TweenAnimation : Component
         public void Bind(Transform tr) => Target = tr;
 
         private protected override void ApplyProgress(float eased) => owner.Apply(eased);
+
+        private protected override bool OnlyLooks => true;
     }
 }

@@ -7,6 +7,9 @@ internal sealed class TweenRunner
 
     public Ease DefaultEase { get; set; } = Tweens.StandardEase;
 
+    /// <summary>Tweens that only change looks skip their poses in between (see <see cref="PlaybackService.NeverShown"/>).</summary>
+    public bool SkipsLooks { get; set; }
+
     /// <summary>Tweens playing on their own (sequence children are counted with their sequence).</summary>
     public int PlayingCount
     {
@@ -38,23 +41,31 @@ internal sealed class TweenRunner
     {
         // Tweens made while this runs (in completion callbacks) start with the next frame.
         var count = active.Count;
-        for (var i = 0; i < count; i++)
+        Tween.SkippingLooks = SkipsLooks;
+        try
         {
-            var t = active[i];
-            if (t.parent is not null || !t.IsPlaying)
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
+                var t = active[i];
+                if (t.parent is not null || !t.IsPlaying)
+                {
+                    continue;
+                }
 
-            try
-            {
-                t.Advance(gameDelta, realDelta);
+                try
+                {
+                    t.Advance(gameDelta, realDelta);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "a tween");
+                    t.Kill();
+                }
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "a tween");
-                t.Kill();
-            }
+        }
+        finally
+        {
+            Tween.SkippingLooks = false;
         }
 
         Compact();

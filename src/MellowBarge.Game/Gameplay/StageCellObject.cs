@@ -132,13 +132,19 @@ public sealed class StageCellObject : Component
     public void UpdateCell()
     {
         var dt = Time.Delta;
+
+        // In a run no one sees, the gauge and the walk are set only where they end.
+        var unseen = EngineRuntime.Current.Playback.NeverShown;
         switch (nowState)
         {
             case CellState.Charge:
                 if (lerp < 1f)
                 {
                     lerp += dt * chargeSpeed * LevelSpeed * boostSpeed;
-                    SetGauge(lerp);
+                    if (!unseen)
+                    {
+                        SetGauge(lerp);
+                    }
                 }
                 else
                 {
@@ -152,7 +158,11 @@ public sealed class StageCellObject : Component
                 break;
             case CellState.ComeCharacter:
                 moveLerp += dt * moveSpeed * boostSpeed;
-                character?.UpdateMove(moveLerp);
+                if (!unseen || moveLerp >= 1f)
+                {
+                    character?.UpdateMove(moveLerp);
+                }
+
                 if (moveLerp >= 1f)
                 {
                     nowState = CellState.Charge;

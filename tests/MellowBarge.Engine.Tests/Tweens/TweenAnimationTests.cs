@@ -45,6 +45,27 @@ public sealed class TweenAnimationTests : IDisposable
     }
 
     [Fact]
+    public void In_a_run_no_one_sees_an_effect_skips_its_poses_in_between_but_ends_when_and_where_it_would()
+    {
+        host.Runtime.Playback.NeverShown = true;
+        var spin = Make(TweenAnimationKind.Rotate, duration: 0.5f, strength: 90f);
+        var moved = SceneObject.CreateUI("moved");
+        var tween = moved.Transform.TweenLocalMove(new Vector3(100f, 0f, 0f), 0.5f);
+        spin.Restart();
+        host.RunFrames(4);
+
+        // Still at its first pose while it plays; a tween that places something the game reads still moves.
+        Assert.True(spin.IsPlaying);
+        Assert.Equal(0f, spin.Transform.LocalAngle, 3);
+        Assert.InRange(moved.Transform.LocalPosition.X, 1f, 99f);
+
+        host.RunFrames(8);
+        Assert.False(spin.IsPlaying);
+        Assert.Equal(90f, spin.Transform.LocalAngle, 3);
+        Assert.False(tween.IsPlaying);
+    }
+
+    [Fact]
     public void ScaleOutThenRestartStartsFromTheRestingScaleAgain()
     {
         var ani = Make(TweenAnimationKind.ScaleOut);

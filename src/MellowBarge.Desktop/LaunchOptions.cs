@@ -53,6 +53,9 @@ public sealed record LaunchOptions
     /// <summary>The stored software renderer thread count (0: not stored).</summary>
     public int RenderThreads { get; init; }
 
+    /// <summary>Where the window keeps its last frame, from the stored setting "frameKeeping" (0-3).</summary>
+    public Rendering.FrameKeeping FrameKeeping { get; init; }
+
     public string? ExportSave { get; init; }
 
     public string? ImportSave { get; init; }

@@ -36,6 +36,9 @@ public static class Program
     /// <summary>Stored setting: 4 asks the window for 4x multisampling.</summary>
     public const string MultisampleKey = "msaa";
 
+    /// <summary>Stored setting: where the window keeps its last frame (see <see cref="FrameKeeping"/>).</summary>
+    public const string FrameKeepingKey = "frameKeeping";
+
     /// <summary>The version the build was given (Directory.Build.props).</summary>
     public static string Version { get; } = typeof(Program).Assembly
         .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
@@ -151,7 +154,7 @@ public static class Program
             SettingsBackups.Rotate(settings.FilePath!);
         }
 
-        options = options with { Multisample = settings.GetInt(MultisampleKey) >= 4, RenderThreads = settings.GetInt(RenderThreads.SettingKey) };
+        options = options with { Multisample = settings.GetInt(MultisampleKey) >= 4, RenderThreads = settings.GetInt(RenderThreads.SettingKey), FrameKeeping = settings.GetInt(FrameKeepingKey) is var k and >= 0 and <= 3 ? (FrameKeeping)k : FrameKeeping.FindOut };
         var (storedSize, storedPlace) = WindowPlacement.Stored(settings);
         if (storedSize is { } size && !options.WindowSizeGiven)
         {

@@ -166,6 +166,8 @@ public static class WindowHost
         var tally = new FrameTally();
         var tallyFrom = 0;
         var probe = new BackBufferProbe();
+        var keeping = options.FrameKeeping;
+        Keep(renderer, keeping);
         var lastArea = (X: 0, Y: 0, Width: 0, Height: 0);
         var wasMinimized = false;
         var unshown = 0;
@@ -221,11 +223,14 @@ public static class WindowHost
             }
 
             var whole = !renderer.KeepsFrames || renderer.FrameLost;
-            if (whole)
+
+            // A back buffer that is not kept holds nothing of the last frame: bars every frame.
+            if (whole || renderer.KeepsInTexture)
             {
                 DrawBars(area);
             }
 
+            renderer.BeginKept(area.Width, area.Height);
             renderer.StartWindowFrame(runtime.UI.ClearColor);
             runtime.Frame(dt);
             renderer.ClearIfPending();
@@ -236,18 +241,20 @@ public static class WindowHost
                 || (options.Seconds is { } maxSeconds && runtime.Time.GameClock >= maxSeconds - 1e-6)
                 || app.QuitRequested
                 || app.StartFailure is not null;
+
+            // A kept frame in which nothing was drawn stays as it is on the screen; it is still
+            // shown now and then, which mends a window uncovered by another.
+            var probing = frames >= ProbeFrame && !probe.Done && !last && keeping == FrameKeeping.FindOut;
+            var show = whole || probing || renderer.DrawCalls > 0 || last || ++unshown >= KeptFramesShownEvery;
+            renderer.EndKept(show);
             if (last && options.Screenshot is { } shot && app.StartFailure is null)
             {
                 WriteScreenshot(renderer, shot);
             }
 
-            // A kept frame in which nothing was drawn stays as it is on the screen; it is still
-            // shown now and then, which mends a window uncovered by another.
-            var show = whole || renderer.DrawCalls > 0 || last || ++unshown >= KeptFramesShownEvery;
-            if (frames >= ProbeFrame && !probe.Done && !last)
+            if (probing)
             {
                 probe.BeforeShow(markX, markY);
-                show = true;
             }
 
             if (show)
@@ -260,11 +267,12 @@ public static class WindowHost
                 Raylib.PollInputEvents();
             }
 
-            if (probe.Done && !renderer.KeepsFrames && probe.Kept)
+            if (probe.Done && keeping == FrameKeeping.FindOut)
             {
-                renderer.KeepsFrames = true;
-                renderer.FrameLost = true;
-                Log.Info("The window keeps its last frame: only what changes is drawn.");
+                // Without a kept back buffer, frames are drawn whole: copying a kept texture into
+                // the window each frame cost the software renderer more than drawing the frame.
+                keeping = probe.Kept ? FrameKeeping.InWindow : FrameKeeping.Off;
+                Keep(renderer, keeping);
             }
 
             // Showing the frame also read the input; what it read is taken now, before the
@@ -315,6 +323,19 @@ public static class WindowHost
         }
 
         Log.Info(tally.Describe());
+    }
+
+    private static void Keep(RaylibRenderer renderer, FrameKeeping keeping)
+    {
+        renderer.KeepsInWindow = keeping == FrameKeeping.InWindow;
+        renderer.KeepsInTexture = keeping == FrameKeeping.InTexture;
+        renderer.FrameLost = true;
+        if (renderer.KeepsFrames)
+        {
+            Log.Info(keeping == FrameKeeping.InWindow
+                ? "The window keeps its last frame: only what changes is drawn."
+                : "The last frame is kept in a texture and copied into the window: only what changes is drawn.");
+        }
     }
 
     // The window is not cleared: the renderer fills the game area, the bars the rest.

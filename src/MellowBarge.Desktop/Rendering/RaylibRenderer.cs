@@ -39,7 +39,20 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     public int DrawCalls { get; private set; }
 
     /// <summary>Set by the window once it knows its back buffer keeps the last frame: only changes are drawn then.</summary>
-    public bool KeepsFrames { get; set; }
+    public bool KeepsInWindow { get; set; }
+
+    /// <summary>
+    /// The frame is kept in a texture of the game area's size instead (where the window's back
+    /// buffer cannot be relied on): changes are drawn into it, and it is copied whole into the
+    /// window when shown.
+    /// </summary>
+    public bool KeepsInTexture { get; set; }
+
+    public bool KeepsFrames => KeepsInWindow || KeepsInTexture;
+
+    private RenderTexture2D kept;
+    private bool inKept;
+    private (int X, int Y) windowOffset;
 
     /// <summary>The window's last frame is gone (first frame, resized, shown again): the next is drawn whole.</summary>
     public bool FrameLost { get; set; } = true;
@@ -189,6 +202,70 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
         inTarget = false;
         (frameWidth, frameHeight, OffsetX, OffsetY) = screenFrame;
         lastTextureId = 0;
+        if (inKept)
+        {
+            Raylib.BeginTextureMode(kept);
+        }
+    }
+
+    /// <summary>
+    /// When the frame is kept in a texture: what is drawn from now on goes into it (made, or made
+    /// again at a new size, which loses the frame). The host calls it before the engine's frame.
+    /// </summary>
+    public void BeginKept(int width, int height)
+    {
+        if (!KeepsInTexture)
+        {
+            return;
+        }
+
+        if (kept.Id == 0 || kept.Texture.Width != width || kept.Texture.Height != height)
+        {
+            if (kept.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(kept);
+            }
+
+            var texture = AtlasPages.Unfilled(width, height, TextureFilter.Point);
+            kept = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = texture };
+            Rlgl.FramebufferAttach(kept.Id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            FrameLost = true;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(kept);
+        windowOffset = (OffsetX, OffsetY);
+        (OffsetX, OffsetY) = (0, 0);
+        inKept = true;
+        lastTextureId = 0;
+    }
+
+    /// <summary>Ends drawing into the kept frame and, when <paramref name="show"/>, copies it into the window's game area.</summary>
+    public void EndKept(bool show)
+    {
+        if (!inKept)
+        {
+            return;
+        }
+
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        inKept = false;
+        (OffsetX, OffsetY) = windowOffset;
+        lastTextureId = 0;
+        if (!show)
+        {
+            return;
+        }
+
+        // Stored bottom row first, as the window's rows count here.
+        var (w, h) = (kept.Texture.Width, kept.Texture.Height);
+        var y = Raylib.GetRenderHeight() - OffsetY - h;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, kept.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        NativeMethods.rlBlitFramebuffer(0, 0, w, h, OffsetX, y, OffsetX + w, y + h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
     private uint TextureId(EngineTexture? t)
@@ -396,7 +473,7 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
     // is: a copy skips the per-pixel work of drawing it as a textured quad.
     private bool TryCopyTarget(EngineTexture texture, ReadOnlySpan<UIVertex> v)
     {
-        if (texture.BackendHandle is not RenderTexture2D rt
+        if (inKept || texture.BackendHandle is not RenderTexture2D rt
             || Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight())
         {
             return false;
@@ -534,5 +611,10 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 
         uploaded.Clear();
         atlas.ReleaseAll();
+        if (kept.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(kept);
+            kept = default;
+        }
     }
 }

@@ -15,10 +15,29 @@ public sealed class SpecStage : SpecData
     public int openLevel;
     public string name = string.Empty;
 
-    // Unit notation ("1.5K") is allowed here so the stage table stays readable.
-    public BigInteger Production => production.ToBigInt();
+    private Parsed? productionRead;
+    private Parsed? increaseRead;
+    private Parsed? priceRead;
 
-    public BigInteger Increase => increase.ToBigInt();
+    // Unit notation ("1.5K") is allowed here so the stage table stays readable. Read once per
+    // text: the player bot weighs every stage's figures at each look.
+    public BigInteger Production => Read(production, ref productionRead);
 
-    public BigInteger Price => price.ToBigInt();
+    public BigInteger Increase => Read(increase, ref increaseRead);
+
+    public BigInteger Price => Read(price, ref priceRead);
+
+    // One object per reading, so a run on another thread sees a whole one or none.
+    private static BigInteger Read(string text, ref Parsed? read)
+    {
+        var last = read;
+        if (last is null || !ReferenceEquals(last.Text, text))
+        {
+            read = last = new Parsed(text, text.ToBigInt());
+        }
+
+        return last.Value;
+    }
+
+    private sealed record Parsed(string Text, BigInteger Value);
 }

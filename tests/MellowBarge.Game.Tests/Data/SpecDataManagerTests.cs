@@ -35,6 +35,17 @@ public sealed class SpecDataManagerTests
     }
 
     [Fact]
+    public void A_stage_row_reads_its_amounts_again_once_their_text_changes()
+    {
+        var row = new SpecStage { production = "1.5K", increase = "10", price = "2M" };
+        Assert.Equal(1500, (int)row.Production);
+        Assert.Equal(1500, (int)row.Production);
+        row.production = "2K";
+        row.price = "3";
+        Assert.Equal((2000, 10, 3), ((int)row.Production, (int)row.Increase, (int)row.Price));
+    }
+
+    [Fact]
     public void SetSpecDataLoadsOnlyOnce()
     {
         using var tables = GameTables.Write();

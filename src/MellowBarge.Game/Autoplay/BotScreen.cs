@@ -60,7 +60,20 @@ public static class BotScreen
     };
 
     /// <summary>The speed buff's button is ready to be pressed.</summary>
-    public static bool BuffReady() => Find<BuffTime>() is { IsReady: true };
+    public static bool BuffReady()
+    {
+        // Looked up again only once the one found is gone: a search of every scene at each look
+        // was a tenth of the bot's cost in a late game.
+        var buff = FoundBuff.Value;
+        if (buff == null)
+        {
+            FoundBuff.Value = buff = Find<BuffTime>();
+        }
+
+        return buff is { IsReady: true };
+    }
+
+    private static readonly RunLocal<BuffTime?> FoundBuff = new(() => null);
 
     public static StageObject? Row(int stage)
     {

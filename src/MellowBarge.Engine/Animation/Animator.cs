@@ -117,7 +117,7 @@ public sealed class Animator : Component
 
     protected internal override void OnDisable() => EngineRuntime.Current.Playback.Animators.Remove(this);
 
-    internal void Tick(float gameDelta, float realDelta)
+    internal void Tick(float gameDelta, float realDelta, bool skipLoopPoses = false)
     {
         if (pendingTriggers.Count > 0)
         {
@@ -130,7 +130,14 @@ public sealed class Animator : Component
         }
 
         time += (updateMode == AnimatorUpdateMode.Unscaled ? realDelta : gameDelta) * speed;
-        ApplyPose();
+
+        // A looping state that only changes looks has no last pose; in a run no one sees, its
+        // poses are not set at all.
+        if (!skipLoopPoses || !current.Loop || !current.LooksOnly)
+        {
+            ApplyPose();
+        }
+
         if (!current.Loop && !endReported && Normalized() >= 1f)
         {
             endReported = true;
@@ -250,6 +257,9 @@ internal sealed class AnimatorSystem
         Count--;
     }
 
+    /// <summary>Looping states set no poses (see <see cref="PlaybackService.NeverShown"/>).</summary>
+    public bool SkipsLoopPoses { get; set; }
+
     public void Update(float gameDelta, float realDelta)
     {
         // Animators enabled during this pass wait for the next frame.
@@ -264,7 +274,7 @@ internal sealed class AnimatorSystem
 
             try
             {
-                a.Tick(gameDelta, realDelta);
+                a.Tick(gameDelta, realDelta, SkipsLoopPoses);
             }
             catch (Exception ex)
             {

@@ -24,10 +24,14 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimationTrack> Tracks => tracks;
 
+    /// <summary>Whether its tracks only change looks (no object is shown or hidden by it).</summary>
+    internal bool LooksOnly { get; private set; } = true;
+
     public AnimatorState Add(AnimationTrack track)
     {
         ArgumentNullException.ThrowIfNull(track);
         tracks.Add(track);
+        LooksOnly &= track is not ActiveTrack;
         return this;
     }
 }

@@ -26,12 +26,13 @@ public sealed class PlaybackService
     /// <summary>
     /// Set by a host whose run is never shown (a headless play-through): animations that only
     /// change how something looks (a spin, a pulse, a shake) keep their timing and callbacks and
-    /// end in their last pose, but skip the poses in between.
+    /// end in their last pose, but skip the poses in between, and animators in a looping state
+    /// keep their time but set no poses.
     /// </summary>
     public bool NeverShown
     {
         get => Tweens.SkipsLooks;
-        set => Tweens.SkipsLooks = value;
+        set => Tweens.SkipsLooks = Animators.SkipsLoopPoses = value;
     }
 
     internal AnimatorSystem Animators { get; } = new();

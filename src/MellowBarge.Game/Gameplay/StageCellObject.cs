@@ -29,6 +29,9 @@ public sealed class StageCellObject : Component
     private CellCharacter? character;
     private CellState nowState;
     private float boostSpeed = 1f;
+
+    // In a run no one sees, the gauge and the walk are set only where they end.
+    private bool unseen;
     private float moveSpeed;
     private float moveLerp;
     private Vector2 thisPos;
@@ -122,6 +125,7 @@ public sealed class StageCellObject : Component
 
     private IEnumerator CellRoutine()
     {
+        unseen = EngineRuntime.Current.Playback.NeverShown;
         while (true)
         {
             UpdateCell();
@@ -132,9 +136,6 @@ public sealed class StageCellObject : Component
     public void UpdateCell()
     {
         var dt = Time.Delta;
-
-        // In a run no one sees, the gauge and the walk are set only where they end.
-        var unseen = EngineRuntime.Current.Playback.NeverShown;
         switch (nowState)
         {
             case CellState.Charge:

@@ -58,6 +58,25 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void In_a_run_no_one_sees_a_looping_state_keeps_its_time_but_sets_no_pose_while_a_play_still_ends_posed()
+    {
+        host.Runtime.Playback.NeverShown = true;
+        var (obj, animator) = MakePopup(PopupStates());
+        animator.Play("spin");
+        host.RunFrames(5);
+        Assert.Equal(0.25f, animator.NormalizedTime, 3);
+        Assert.Equal(0f, obj.Transform.LocalAngle, 3);
+
+        var ended = new List<string>();
+        animator.OnStateEnd += (_, state) => ended.Add(state);
+        animator.Play("play");
+        host.RunFrames(12);
+        Assert.Equal(["play"], ended);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+        Assert.False(obj.ActiveSelf);
+    }
+
+    [Fact]
     public void TracksShapeThePoseOverNormalizedTime()
     {
         var (obj, animator) = MakePopup(PopupStates());

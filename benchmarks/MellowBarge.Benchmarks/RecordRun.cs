@@ -28,7 +28,7 @@ internal static class RecordRun
             host.Step();
         }
 
-        PlayerDataManager.Save();
+        PlayerDataManager.SaveNow();
         var record = PlayerDataText.Write(PlayerDataManager.GetPlayerData);
         File.WriteAllText(outPath, record);
         var goods = PlayerDataManager.GetPlayerData.goods;

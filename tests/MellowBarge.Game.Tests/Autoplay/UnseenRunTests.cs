@@ -28,6 +28,8 @@ public sealed class UnseenRunTests : IDisposable
             host.Step();
         }
 
+        // Written now, not under the one-write-a-second rule: the record holds the last frame's amounts.
+        PlayerDataManager.SaveNow();
         return PlayerDataText.Write(PlayerDataManager.GetPlayerData);
     }
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Numerics;
 using MellowBarge.Game.Services;
 
 namespace MellowBarge.Desktop;
@@ -104,38 +105,30 @@ public static class LaunchParser
         return root;
     }
 
+    private static Option<int?> WholeNumber(string name, string description)
+        => Number<int>(name, "a whole number", NumberStyles.AllowLeadingSign, description);
+
+    private static Option<double?> Number(string name, string what, string description)
+        => Number<double>(name, what, NumberStyles.Float, description);
+
     // Numbers are read here, so that a mistake reads in plain words rather than naming a type.
-    private static Option<int?> WholeNumber(string name, string description) => new(name)
-    {
-        Description = description,
-        CustomParser = result =>
+    private static Option<T?> Number<T>(string name, string what, NumberStyles styles, string description)
+        where T : struct, INumberBase<T>
+        => new(name)
         {
-            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            Description = description,
+            CustomParser = result =>
             {
-                return value;
-            }
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+                if (T.TryParse(text, styles, CultureInfo.InvariantCulture, out var value))
+                {
+                    return value;
+                }
 
-            result.AddError($"{name} needs a whole number, got '{text}'");
-            return null;
-        },
-    };
-
-    private static Option<double?> Number(string name, string what, string description) => new(name)
-    {
-        Description = description,
-        CustomParser = result =>
-        {
-            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
-            {
-                return value;
-            }
-
-            result.AddError($"{name} needs {what}, got '{text}'");
-            return null;
-        },
-    };
+                result.AddError($"{name} needs {what}, got '{text}'");
+                return null;
+            },
+        };
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set to one line.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error, out bool helpShown)

@@ -120,8 +120,8 @@ internal sealed class DrawListRenderer
         DrawRange(r, ordered, first, ordered.Count, screenWidth, screenHeight);
     }
 
-    // While a covering element is shown, everything up to it is one picture; returns the first
-    // item still to draw (0 when nothing covers the screen).
+    // While a covering element is shown, everything below it is one picture; returns the first
+    // item still to draw, the cover itself (0 when nothing covers the screen).
     private int DrawBelowCover(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight, bool intoTarget)
     {
         var at = -1;
@@ -149,7 +149,8 @@ internal sealed class DrawListRenderer
         }
 
         var item = ordered[at];
-        var key = new LayerItemKey(cover, item.ToScreen, item.Rect, item.HasClip, item.HasClip ? item.Clip : default, item.Alpha, item.PixelsPerUnit, cover.Color, cover.Tint, default);
+        // The cover itself is drawn live over the picture: its fading in and out redraws nothing below.
+        var key = new LayerItemKey(cover, item.ToScreen, item.Rect, item.HasClip, item.HasClip ? item.Clip : default, 1f, item.PixelsPerUnit, default, default, default);
         var fresh = below is { IsDestroyed: false } && belowKey == key && belowSize == (screenWidth, screenHeight);
         if (!fresh)
         {
@@ -159,7 +160,7 @@ internal sealed class DrawListRenderer
                 return 0;
             }
 
-            RedrawBelow(r, ordered, at + 1, screenWidth, screenHeight);
+            RedrawBelow(r, ordered, at, screenWidth, screenHeight);
             belowKey = key;
             belowSize = (screenWidth, screenHeight);
         }
@@ -167,7 +168,7 @@ internal sealed class DrawListRenderer
         var white = Color.White;
         UIVertex.WriteQuad(quad, new(Vector2.Zero, new Vector2(0, 1), white), new(new Vector2(screenWidth, 0), new Vector2(1, 1), white), new(new Vector2(screenWidth, screenHeight), new Vector2(1, 0), white), new(new Vector2(0, screenHeight), new Vector2(0, 0), white));
         Submit(r, below, quad, null);
-        return at + 1;
+        return at;
     }
 
     private bool IsCover(Graphic g)

@@ -35,7 +35,10 @@ public sealed class CoversBelowTests : UIFixture
         Assert.NotNull(picture);
         Assert.Single(renderer.Redrawn, picture);
         Assert.DoesNotContain(renderer.OnScreen, d => d.Texture == moverTexture);
-        Assert.Equal(dialogTexture, renderer.OnScreen.Last().Texture);
+
+        // On the screen: the picture, the dimming over it, the dialog.
+        Assert.Equal([picture, null, dialogTexture], renderer.OnScreen.Select(d => d.Texture));
+        Assert.DoesNotContain(renderer.Draws, d => d.Into == picture && d.Vertices[0].Color.A < 1);
 
         // Moving what lies below draws nothing new into the picture; the dialog above moves.
         mover.SceneObject.Rect!.AnchoredPosition = new Vector2(200, 0);
@@ -47,15 +50,32 @@ public sealed class CoversBelowTests : UIFixture
         Assert.NotEqual(before, renderer.OnScreen.Last().Vertices[0].Position);
     }
 
+    [Fact]
+    public void A_fading_cover_is_drawn_over_the_same_picture()
+    {
+        var picture = Below;
+        foreach (var alpha in new[] { 0.4f, 0.1f, 0.45f })
+        {
+            mover.SceneObject.Rect!.AnchoredPosition += new Vector2(10, 0);
+            dim.Color = new Color(0, 0, 0, alpha);
+            host.Step();
+            Assert.Empty(renderer.Redrawn);
+            Assert.Same(picture, Below);
+            var drawn = renderer.OnScreen.ToList();
+            Assert.Null(drawn[1].Texture);
+            Assert.Equal(alpha, drawn[1].Vertices[0].Color.A, 3);
+        }
+    }
+
     [Theory]
-    [InlineData("fade the cover")]
+    [InlineData("move the cover")]
     [InlineData("resize the screen")]
-    public void The_picture_is_drawn_again_when_the_cover_or_the_screen_changes(string change)
+    public void The_picture_is_drawn_again_when_the_cover_moves_or_the_screen_changes(string change)
     {
         mover.SceneObject.Rect!.AnchoredPosition = new Vector2(200, 0);
         switch (change)
         {
-            case "fade the cover": dim.Color = new Color(0, 0, 0, 0.4f); break;
+            case "move the cover": dim.SceneObject.Rect!.AnchoredPosition = new Vector2(0, 20); break;
             case "resize the screen": host.Runtime.Screen.Width = 1000; break;
         }
 

@@ -9,11 +9,12 @@ internal static class AllocationRun
 
     /// <param name="screen">"gallery", "game screen" or "grid fling".</param>
     /// <param name="warmup">Frames run first and not counted: pools, queues and caches grow to their size in them.</param>
-    public static int Run(int frames, string screen, int warmup = 1, bool cachedLayers = false)
+    /// <param name="save">A saved game's JSON file the game screen starts from (its coins, exp and statistics).</param>
+    public static int Run(int frames, string screen, int warmup = 1, bool cachedLayers = false, string? save = null)
     {
         using IFrameSource source = screen switch
         {
-            "game screen" => new GameScreenFrames(cachedLayers),
+            "game screen" => new GameScreenFrames(cachedLayers, save is null ? null : File.ReadAllText(save)),
             "grid fling" => new GridFlingFrames(),
             _ => new GalleryFrames(),
         };

@@ -12,11 +12,12 @@ namespace MellowBarge.Benchmarks;
 /// <summary>
 /// The game screen in the headless host at its busiest: every stage open with every cell working,
 /// and about thirty goods on the line. Drawing goes to a discarding renderer (one that takes cached
-/// layers' pictures, as the window does, when asked).
+/// layers' pictures, as the window does, when asked). A saved game given as its JSON text is
+/// loaded first, so its amounts (coins of thousands of digits) are the ones the frames add to.
 /// </summary>
 internal sealed class GameScreenFrames : IFrameSource
 {
-    public GameScreenFrames(bool cachedLayers = false)
+    public GameScreenFrames(bool cachedLayers = false, string? save = null)
     {
         Host = new HeadlessHost();
         Renderer = new DiscardingRenderer { SupportsTargets = cachedLayers };
@@ -25,6 +26,11 @@ internal sealed class GameScreenFrames : IFrameSource
         new MellowBargeGame().Configure(Host.Runtime);
         SpecDataManager.Instance.SetSpecData();
         LocalizingStringManager.Instance.InitLocalizing();
+        if (save is not null)
+        {
+            StoredSettings.SetText(PlayerDataManager.PLAYER_DATA, save);
+        }
+
         PlayerDataManager.Load();
         GameContent.LoadNow();
 

@@ -9,7 +9,8 @@ public static class Program
     /// "alloc [frames] [warm-up frames]" (or "game-alloc …" for the busiest game screen, "grid-alloc …"
     /// for a thousand-record grid being flung) runs the gallery headless and reports the managed
     /// bytes its frames allocate after the warm-up (1 frame unless given; a last word "cached" keeps
-    /// cached layers as pictures, as the window does); "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
+    /// cached layers as pictures, as the window does; a word ending in .json is a saved game the game
+    /// screen starts from); "save-load [repeats]" times loading saved games with extreme levels; "kill-run" and
     /// "disk-full-run DIR" run the built game and check its saves; "record-run SAVE FRAMES SEED OUT [unseen]"
     /// plays a saved game with the bot and writes the record it ends with (unseen: as --headless
     /// plays, without the poses no one sees); "away-check SAVE|fresh
@@ -28,7 +29,8 @@ public static class Program
                 _ => "gallery",
             };
             var warmup = args.Length > 2 && int.TryParse(args[2], out var w) && w > 0 ? w : 1;
-            return AllocationRun.Run(frames, screen, warmup, cachedLayers: args[^1] == "cached");
+            var save = args.Skip(1).FirstOrDefault(static a => a.EndsWith(".json", StringComparison.OrdinalIgnoreCase));
+            return AllocationRun.Run(frames, screen, warmup, cachedLayers: args.Contains("cached"), save);
         }
 
         if (args.Length > 0 && args[0] == "save-load")

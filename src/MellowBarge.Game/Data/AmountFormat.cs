@@ -54,6 +54,12 @@ public static class AmountFormat
             return WriteShort(negative: false, lead, length, notation, destination, out written);
         }
 
+        if (amount.TryGetParts(out var far, out var offset) && far.Sign > 0)
+        {
+            var (digitCount, first) = Leading(far, offset);
+            return WriteShort(negative: false, first, digitCount, notation, destination, out written);
+        }
+
         var big = amount.Big;
         var magnitude = big.Sign < 0 ? -big : big;
         var (count, leading) = Leading(magnitude);
@@ -73,23 +79,36 @@ public static class AmountFormat
     /// The number of decimal digits of a positive <paramref name="n"/> of more than 64 bits and its
     /// first three digits (100 to 999).
     /// </summary>
-    public static (long Digits, int Leading) Leading(BigInteger n)
+    public static (long Digits, int Leading) Leading(BigInteger n) => Leading(n, Int128.Zero);
+
+    // The same for n + offset, n beyond 128 bits: the offset is added into n's bytes, not into a new BigInteger.
+    private static (long Digits, int Leading) Leading(BigInteger n, Int128 offset)
     {
-        var bytes = n.GetByteCount(isUnsigned: true);
+        // One byte in front takes a carry out of the top.
+        var length = n.GetByteCount(isUnsigned: true) + 1;
         byte[]? rented = null;
-        var buffer = bytes <= 1024 ? stackalloc byte[1024] : (rented = ArrayPool<byte>.Shared.Rent(bytes));
+        var whole = length <= 1024 ? stackalloc byte[1024] : (rented = ArrayPool<byte>.Shared.Rent(length));
         try
         {
-            n.TryWriteBytes(buffer, out _, isUnsigned: true, isBigEndian: true);
+            whole[0] = 0;
+            n.TryWriteBytes(whole[1..], out _, isUnsigned: true, isBigEndian: true);
+            if (offset != Int128.Zero)
+            {
+                AddInto(whole[..length], offset);
+            }
+
+            var first = whole[..length].IndexOfAnyExcept((byte)0);
+            var buffer = whole[first..length];
+            var bytes = buffer.Length;
 
             // n lies in [top, top + 1) x 2^shift; the top byte is not zero, so top has 57 to 64 bits.
             var top = BinaryPrimitives.ReadUInt64BigEndian(buffer);
             var shift = (bytes - 8) * 8L;
             var high = shift * Log10TwoHigh;
-            var whole = Math.Floor(high);
-            var rest = (high - whole) + (shift * Log10TwoLow) + Math.Log10(top);
+            var highWhole = Math.Floor(high);
+            var rest = (high - highWhole) + (shift * Log10TwoLow) + Math.Log10(top);
             var restWhole = Math.Floor(rest);
-            var digits = (long)whole + (long)restWhole + 1;
+            var digits = (long)highWhole + (long)restWhole + 1;
             var lead = Math.Pow(10, rest - restWhole + 2);
             var q = Math.Floor(lead);
             if (q >= 100 && q <= 999 && lead - q > Tolerance && q + 1 - lead > Tolerance)
@@ -97,7 +116,7 @@ public static class AmountFormat
                 return (digits, (int)q);
             }
 
-            return Exact(n, digits);
+            return Exact(offset == Int128.Zero ? n : n + (BigInteger)offset, digits);
         }
         finally
         {
@@ -105,6 +124,23 @@ public static class AmountFormat
             {
                 ArrayPool<byte>.Shared.Return(rented);
             }
+        }
+    }
+
+    // Adds a 128-bit amount to the unsigned big-endian number in bytes (longer than 16 bytes, and
+    // large enough that the result stays positive), carrying or borrowing up through the bytes above.
+    private static void AddInto(Span<byte> bytes, Int128 offset)
+    {
+        var low = bytes[^16..];
+        var value = BinaryPrimitives.ReadUInt128BigEndian(low);
+        var negative = offset < 0;
+        var magnitude = negative ? UInt128.Zero - (UInt128)offset : (UInt128)offset;
+        var result = negative ? value - magnitude : value + magnitude;
+        BinaryPrimitives.WriteUInt128BigEndian(low, result);
+        var carry = negative ? result > value : result < value;
+        for (var i = bytes.Length - 17; carry && i >= 0; i--)
+        {
+            carry = negative ? bytes[i]-- == 0 : ++bytes[i] == 0;
         }
     }
 

@@ -7,12 +7,23 @@ namespace MellowBarge.Game.Data;
 /// An amount of money: a 128-bit integer while it fits (up to about 1.7 x 10^38), so sums and
 /// comparisons on a busy screen make no garbage, and a <see cref="BigInteger"/> beyond. Made from a BigInteger it keeps that value, so
 /// handing one through and back costs nothing. Every result equals the BigInteger one.
+///
+/// Beyond 128 bits a 128-bit amount added or taken away is kept beside the BigInteger rather
+/// than added into a new one, so coins, exp and the statistics of a huge save take every sale
+/// without garbage; the two are added together only where the whole number is needed (its
+/// stored text, a sum of two huge amounts).
 /// </summary>
 public readonly struct Money : IEquatable<Money>, IComparable<Money>
 {
     private static readonly BigInteger SmallestFit = (BigInteger)Int128.MinValue;
     private static readonly BigInteger LargestFit = (BigInteger)Int128.MaxValue;
 
+    // A BigInteger this far from zero stays beyond 128 bits whatever 128-bit offset it carries.
+    private static readonly BigInteger FarAbove = BigInteger.One << 128;
+    private static readonly BigInteger FarBelow = -FarAbove;
+
+    // Fitting: the amount is small (and big, when it came as a BigInteger, holds the same).
+    // Not fitting: the amount is big + small, small being 0 unless big lies beyond FarAbove or FarBelow.
     private readonly Int128 small;
     private readonly BigInteger big;
     private readonly bool fits;
@@ -35,6 +46,14 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
         hasBig = true;
     }
 
+    private Money(BigInteger far, Int128 offset)
+    {
+        small = offset;
+        big = far;
+        fits = false;
+        hasBig = true;
+    }
+
     public static Money Zero => default;
 
     /// <summary>-1, 0 or 1.</summary>
@@ -45,8 +64,16 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
     /// <summary>True while the amount is held in 128 bits (and so has at most 39 digits).</summary>
     public bool Fits128 => fits;
 
-    /// <summary>The amount as a BigInteger (new only when it was worked out in 128 bits past int's range).</summary>
-    public BigInteger Big => hasBig ? big : (BigInteger)small;
+    /// <summary>The amount as a BigInteger (new only when it was worked out in 128 bits past int's range, or added to beyond 128 bits).</summary>
+    public BigInteger Big => !hasBig ? (BigInteger)small : fits || small == 0 ? big : big + (BigInteger)small;
+
+    /// <summary>An amount beyond 128 bits as a BigInteger and the 128-bit amount kept beside it (their sum); false for one that fits.</summary>
+    internal bool TryGetParts(out BigInteger far, out Int128 offset)
+    {
+        far = big;
+        offset = small;
+        return !fits;
+    }
 
     public static implicit operator Money(long value) => new((Int128)value);
 
@@ -54,7 +81,7 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
 
     public static explicit operator BigInteger(Money value) => value.Big;
 
-    public static explicit operator double(Money value) => value.fits ? ToDouble(value.small) : (double)value.big;
+    public static explicit operator double(Money value) => value.fits ? ToDouble(value.small) : (double)value.Big;
 
     public static Money operator +(Money a, Money b)
     {
@@ -66,6 +93,14 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
             if (((a.small ^ sum) & (b.small ^ sum)) >= 0)
             {
                 return new Money(sum);
+            }
+        }
+        else if (a.fits != b.fits)
+        {
+            var (far, near) = a.fits ? (b, a) : (a, b);
+            if (far.TryOffset(near.small, out var offset))
+            {
+                return offset;
             }
         }
 
@@ -84,8 +119,27 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
                 return new Money(difference);
             }
         }
+        else if (!a.fits && b.fits && b.small != Int128.MinValue && a.TryOffset(-b.small, out var offset))
+        {
+            return offset;
+        }
 
         return new Money(a.Big - b.Big);
+    }
+
+    // This amount (beyond 128 bits) with a 128-bit amount added, when the sum can stay beside the BigInteger.
+    private bool TryOffset(Int128 add, out Money result)
+    {
+        var sum = small + add;
+        var far = big > FarAbove || big < FarBelow;
+        if (far && ((small ^ sum) & (add ^ sum)) >= 0)
+        {
+            result = new Money(big, sum);
+            return true;
+        }
+
+        result = default;
+        return false;
     }
 
     public static bool operator ==(Money a, Money b) => a.CompareTo(b) == 0;
@@ -126,22 +180,33 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
             return other.fits ? small.CompareTo(other.small) : -other.big.Sign;
         }
 
-        return other.fits ? big.Sign : big.CompareTo(other.big);
+        if (other.fits)
+        {
+            return big.Sign;
+        }
+
+        // Two offsets on the same BigInteger (a huge amount before and after a sale) compare by the offsets.
+        if (small == 0 && other.small == 0)
+        {
+            return big.CompareTo(other.big);
+        }
+
+        return big == other.big ? small.CompareTo(other.small) : Big.CompareTo(other.Big);
     }
 
     public bool Equals(Money other) => CompareTo(other) == 0;
 
     public override bool Equals(object? obj) => obj is Money m && Equals(m);
 
-    public override int GetHashCode() => fits ? small.GetHashCode() : big.GetHashCode();
+    public override int GetHashCode() => fits ? small.GetHashCode() : Big.GetHashCode();
 
     /// <summary>Decimal digits with a leading '-' when negative, as BigInteger writes them.</summary>
     public bool TryFormat(Span<char> destination, out int written)
         => fits
             ? small.TryFormat(destination, out written, default, CultureInfo.InvariantCulture)
-            : big.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+            : Big.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
 
     /// <summary>Decimal digits, as stored in the record.</summary>
     public override string ToString()
-        => fits ? small.ToString(CultureInfo.InvariantCulture) : big.ToString(CultureInfo.InvariantCulture);
+        => fits ? small.ToString(CultureInfo.InvariantCulture) : Big.ToString(CultureInfo.InvariantCulture);
 }

@@ -89,4 +89,85 @@ public sealed class MoneyTests
         Assert.Equal(Money.Zero, (Money)BigInteger.Zero);
         Assert.Equal("0", default(Money).ToString());
     }
+
+    // Huge amounts next to a power of two, a power of ten and a run of nines, where a small sum
+    // carries into or borrows from the top digits.
+    public static TheoryData<string> HugeBases => new()
+    {
+        "170141183460469231731687303715884105729", // 2^127 + 1, the first amount beyond 128 bits
+        "340282366920938463463374607431768211457", // 2^128 + 1, the nearest a kept sum may come
+        "1" + new string('0', 45),
+        new string('9', 60),
+        "1" + new string('0', 9000),
+        new string('9', 9000),
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeBases))]
+    public void SalesAddedToAHugeAmountKeepItExact(string text)
+    {
+        var start = BigInteger.Parse(text, CultureInfo.InvariantCulture);
+        Money money = start;
+        var exact = start;
+        Int128[] steps = [1, -1, -2, 1000, long.MaxValue, -(Int128)long.MaxValue * 3, Int128.MaxValue / 2, Int128.MinValue / 2, 7];
+        var seen = new List<(Money Money, BigInteger Exact)>();
+        foreach (var step in steps)
+        {
+            money = step < 0 ? money - (Money)(BigInteger)(-step) : money + (Money)(BigInteger)step;
+            exact += (BigInteger)step;
+            seen.Add((money, exact));
+            var context = $"{text[..Math.Min(12, text.Length)]}… after {step}";
+            Assert.True(exact.Equals(money.Big), context);
+            Assert.Equal(exact.ToString(CultureInfo.InvariantCulture), money.ToString());
+            Assert.Equal(Unit(exact), Unit(money));
+            Assert.Equal((double)exact, (double)money);
+            Assert.Equal(exact.Sign, money.Sign);
+            Assert.True(money > 1000 && money >= long.MaxValue, context);
+        }
+
+        // Any two of them, on the same BigInteger or after a sum of two huge ones, compare as their values.
+        seen.Add((money + money, exact + exact));
+        seen.Add(((Money)exact, exact));
+        foreach (var (a, ea) in seen)
+        {
+            foreach (var (b, eb) in seen)
+            {
+                Assert.Equal(ea.CompareTo(eb), a.CompareTo(b));
+                Assert.Equal(ea == eb, a == b);
+                if (ea == eb)
+                {
+                    Assert.Equal(a.GetHashCode(), b.GetHashCode());
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void SellingIntoAHugeAmountMakesNoGarbage()
+    {
+        Money coins = BigInteger.Parse("7" + new string('3', 8999), CultureInfo.InvariantCulture);
+        Money price = 123456789;
+        var text = new char[AmountFormat.MaxLength];
+        var affordable = 0;
+        void Sell(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                coins += 987654321;
+                if (coins >= price && coins > price)
+                {
+                    affordable++;
+                }
+
+                coins -= 5;
+                AmountFormat.TryWrite(coins, NumberNotation.Letters, text, out _);
+            }
+        }
+
+        Sell(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sell(1000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1010, affordable);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MellowBarge.Engine;
 using MellowBarge.Game.Core;
 using MellowBarge.Game.Data;
@@ -113,6 +114,7 @@ public sealed class StageCellObject : Component
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void CharacterMoveStart()
     {
         boostSpeed = 1f;
@@ -125,17 +127,20 @@ public sealed class StageCellObject : Component
 
     private IEnumerator CellRoutine()
     {
-        unseen = EngineRuntime.Current.Playback.NeverShown;
+        var run = EngineRuntime.Current;
+        unseen = run.Playback.NeverShown;
+        var time = run.Time;
         while (true)
         {
-            UpdateCell();
+            Step(time.Delta);
             yield return null;
         }
     }
 
-    public void UpdateCell()
+    // Most frames only fill a gauge, walk a step or wait; what changes state is apart, so the
+    // frames in between stay short in a run of a hundred cells.
+    private void Step(float dt)
     {
-        var dt = Time.Delta;
         switch (nowState)
         {
             case CellState.Charge:
@@ -149,11 +154,7 @@ public sealed class StageCellObject : Component
                 }
                 else
                 {
-                    SetGauge(0f);
-                    nowState = CellState.Delay;
-                    lerp = 0.5f;
-                    cellGroup?.CollectionEnergy();
-                    CharacterMoveStart();
+                    Charged();
                 }
 
                 break;
@@ -161,16 +162,7 @@ public sealed class StageCellObject : Component
                 moveLerp += dt * moveSpeed * boostSpeed;
                 if (!unseen || moveLerp >= 1f)
                 {
-                    character?.UpdateMove(moveLerp);
-                }
-
-                if (moveLerp >= 1f)
-                {
-                    nowState = CellState.Charge;
-                    lerp = 0f;
-                    moveLerp = 0f;
-                    character?.PlayDead();
-                    bladeAni?.Restart();
+                    Walked();
                 }
 
                 break;
@@ -186,6 +178,30 @@ public sealed class StageCellObject : Component
                 }
 
                 break;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Charged()
+    {
+        SetGauge(0f);
+        nowState = CellState.Delay;
+        lerp = 0.5f;
+        cellGroup?.CollectionEnergy();
+        CharacterMoveStart();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Walked()
+    {
+        character?.UpdateMove(moveLerp);
+        if (moveLerp >= 1f)
+        {
+            nowState = CellState.Charge;
+            lerp = 0f;
+            moveLerp = 0f;
+            character?.PlayDead();
+            bladeAni?.Restart();
         }
     }
 

@@ -17,6 +17,9 @@ public abstract class Tween
     private bool applied;
     private TweenState state = TweenState.Playing;
 
+    // While skipping looks: before this elapsed time the tween stays in its loop and does not end.
+    private double quietUntil;
+
     internal Sequence? parent;
     internal bool inRunner;
 
@@ -158,6 +161,11 @@ public abstract class Tween
         }
 
         elapsed += Unscaled ? realDelta : gameDelta;
+        if (SkippingLooks && elapsed < quietUntil)
+        {
+            return;
+        }
+
         Seek(elapsed);
     }
 
@@ -216,6 +224,10 @@ public abstract class Tween
 
         if (SkippingLooks && OnlyLooks)
         {
+            // Nothing is posed until the next loop or the end: the frames up to a hair before
+            // then need not work the loop out again.
+            var next = Math.Min(((double)index + 1) * DurationSeconds, Span - Delay - Epsilon);
+            quietUntil = Delay + next - (Math.Abs(next) * 1e-9) - 1e-9;
             return;
         }
 
@@ -245,6 +257,7 @@ public abstract class Tween
 
         elapsed = 0;
         loopIndex = 0;
+        quietUntil = 0;
         applied = false;
         if (state == TweenState.Completed)
         {

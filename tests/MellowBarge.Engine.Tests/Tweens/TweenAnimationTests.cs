@@ -65,6 +65,43 @@ public sealed class TweenAnimationTests : IDisposable
         Assert.False(tween.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1, LoopMode.Restart, 0.35f)]
+    [InlineData(3, LoopMode.Restart, 0.35f)]
+    [InlineData(4, LoopMode.Yoyo, 1f / 6f)]
+    [InlineData(2, LoopMode.Yoyo, 0.05f)]
+    public void Unseen_a_repeating_effect_ends_on_the_same_frame_and_pose_as_a_shown_one(int loops, LoopMode mode, float duration)
+    {
+        (int Frame, float Angle) Play(bool unseen)
+        {
+            using var run = new HeadlessHost(frameTime: 1f / 60f);
+            run.Runtime.Playback.NeverShown = unseen;
+            var spin = Make(TweenAnimationKind.Rotate, duration * 5f, strength: 90f);
+            spin.Loops = loops;
+            spin.LoopMode = mode;
+
+            // Started again halfway and shorter, as a cell restarts its blade: the skipped frames start over too.
+            spin.Restart();
+            run.RunFrames(7);
+            spin.Duration = duration;
+            spin.Restart();
+            var frame = 0;
+            while (spin.IsPlaying && frame < 1000)
+            {
+                run.Step();
+                frame++;
+            }
+
+            return (frame, spin.Transform.LocalAngle);
+        }
+
+        var shown = Play(unseen: false);
+        var unseen = Play(unseen: true);
+        Assert.InRange(shown.Frame, 2, 999);
+        Assert.Equal(shown.Frame, unseen.Frame);
+        Assert.Equal(shown.Angle, unseen.Angle, 3);
+    }
+
     [Fact]
     public void ScaleOutThenRestartStartsFromTheRestingScaleAgain()
     {

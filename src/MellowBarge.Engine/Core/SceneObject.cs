@@ -214,6 +214,24 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The layout group on this object, if any: asked each time a child moves, so without the generic lookup's cast.</summary>
+    internal LayoutGroup? LayoutGroup
+    {
+        get
+        {
+            var list = components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is LayoutGroup g && !g.IsDestroyed)
+                {
+                    return g;
+                }
+            }
+
+            return null;
+        }
+    }
+
     public Component? GetComponent(Type type)
     {
         foreach (var c in components)

@@ -54,7 +54,7 @@ internal sealed class UILayout
         }
     }
 
-    private static bool Arranges(Transform? t) => t is not null && t.SceneObject.GetComponent<LayoutGroup>() is not null;
+    private static bool Arranges(Transform? t) => t is not null && t.SceneObject.LayoutGroup is not null;
 
     // Large trees are not searched to the end: past the budget they count as holding something.
     private static bool HoldsLayout(SceneObject obj, ref int budget)
@@ -160,7 +160,7 @@ internal sealed class UILayout
         }
 
         var rect = r.ComputeRect(hasParentRect ? parentRect : default);
-        var group = obj.GetComponent<LayoutGroup>();
+        var group = obj.LayoutGroup;
         if (group is { Enabled: true })
         {
             group.Arrange(rect);

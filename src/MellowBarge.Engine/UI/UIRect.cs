@@ -114,7 +114,7 @@ public class UIRect : Transform
         field = value;
 
         // A group puts its children back where they belong.
-        if (Parent is UIRect p && p.SceneObject.GetComponent<LayoutGroup>() is not null)
+        if (Parent is UIRect p && p.SceneObject.LayoutGroup is not null)
         {
             UILayout.InputsChanged();
         }

@@ -106,7 +106,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         ApplyTint();
     }
 
-    protected internal override void OnLateFrame() => ApplyTint();
+    // A tint is only looks: in a run no one sees, the frame-by-frame check of the button's groups is skipped.
+    protected internal override void OnLateFrame()
+    {
+        if (!EngineRuntime.Current.Playback.NeverShown)
+        {
+            ApplyTint();
+        }
+    }
 
     private void ApplyTint()
     {

@@ -173,6 +173,24 @@ public sealed class TapTests : UIFixture
         Assert.Equal(button.NormalTint, image.Tint);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AButtonTakesItsGroupsTintOnTheNextFrameUnlessNoOneSeesTheRun(bool unseen)
+    {
+        host.Runtime.Playback.NeverShown = unseen;
+        var obj = Box(Root, "button", new Vector2(300, 120));
+        var image = obj.AddComponent<Image>();
+        obj.AddComponent<Button>();
+        var group = Root.AddComponent<CanvasGroup>();
+        host.Step();
+        var before = image.Tint;
+
+        group.Interactable = false;
+        host.Step();
+        Assert.Equal(unseen, image.Tint == before);
+    }
+
     [Fact]
     public void AButtonFollowsTheGroupsAboveItWhenMovedAndWhenAGroupGoes()
     {

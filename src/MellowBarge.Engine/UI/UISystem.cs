@@ -243,7 +243,19 @@ public sealed class UISystem
     {
         if (!collectedThisFrame)
         {
-            ForceUpdateLayout();
+            // As a frame's drawing lays out: a pass only when something it reads changed since
+            // the last one settled (a second when the first moved things), unless size notices wait.
+            if (runtime.Lifecycle.SizeListeners > 0)
+            {
+                ForceUpdateLayout();
+            }
+            else
+            {
+                CaughtUp();
+                layout.RunIfChanged();
+                layout.RunIfChanged();
+            }
+
             Collect();
         }
 

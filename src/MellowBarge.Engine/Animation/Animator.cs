@@ -17,6 +17,10 @@ public sealed class Animator : Component
     private TrackBinding[] bindings = [];
     private double time;
     private bool endReported;
+
+    // Set when a state starts: nothing under this object catches taps, so its poses are only looks.
+    private bool tapsPass;
+
     internal int slot = -1;
 
     /// <summary>
@@ -86,6 +90,7 @@ public sealed class Animator : Component
         current = state;
         time = 0;
         endReported = false;
+        tapsPass = SceneObject.GetComponent<CanvasGroup>() is { BlocksTaps: false };
         bindings = BindingsOf(state);
         foreach (var b in bindings)
         {
@@ -132,8 +137,10 @@ public sealed class Animator : Component
         time += (updateMode == AnimatorUpdateMode.Unscaled ? realDelta : gameDelta) * speed;
 
         // A looping state that only changes looks has no last pose; in a run no one sees, its
-        // poses are not set at all.
-        if (!skipLoopPoses || !current.Loop || !current.LooksOnly)
+        // poses are not set at all. One that ends keeps its first and last poses, and skips
+        // those in between when nothing under the animator catches taps (where its poses could
+        // only be seen, never tapped).
+        if (!skipLoopPoses || !current.LooksOnly || (!current.Loop && (endReported || !tapsPass || Normalized() >= 1f)))
         {
             ApplyPose();
         }

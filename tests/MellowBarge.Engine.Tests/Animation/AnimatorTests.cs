@@ -76,6 +76,36 @@ public sealed class AnimatorTests : IDisposable
         Assert.False(obj.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Unseen_a_play_under_which_taps_pass_skips_its_poses_in_between_and_ends_on_the_same_frame_and_pose(bool unseen, bool tapsPass)
+    {
+        host.Runtime.Playback.NeverShown = unseen;
+        var set = new AnimationStateSet();
+        var rise = set.Add("rise", 1f);
+        rise.Add(new PositionOffsetTrack(string.Empty, new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(1f, new Vector3(0f, 100f, 0f))));
+        rise.Add(new ScaleTrack(string.Empty, new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.5f, Vector3.One)));
+        var (obj, animator) = MakePopup(set);
+        obj.GetComponent<CanvasGroup>()!.BlocksTaps = !tapsPass;
+        var ended = new List<(int, float)>();
+        animator.OnStateEnd += (_, _) => ended.Add((host.Runtime.Time.FrameCount, obj.Transform.LocalPosition.Y));
+
+        animator.Play("rise");
+        host.RunFrames(3);
+        var skipped = unseen && tapsPass;
+        Assert.Equal(skipped ? 0f : 30f, obj.Transform.LocalPosition.Y, 2);
+        Assert.Equal(skipped ? Vector3.Zero : new Vector3(0.6f), obj.Transform.LocalScale);
+
+        // The tenth frame after the play (counted from 0) reaches its second, in its last pose.
+        var first = host.Runtime.Time.FrameCount - 3;
+        host.RunFrames(9);
+        Assert.Equal([(first + 9, 100f)], ended);
+        Assert.Equal(100f, obj.Transform.LocalPosition.Y, 2);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
+
     [Fact]
     public void TracksShapeThePoseOverNormalizedTime()
     {

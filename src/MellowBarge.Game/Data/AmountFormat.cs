@@ -79,22 +79,23 @@ public static class AmountFormat
     /// The number of decimal digits of a positive <paramref name="n"/> of more than 64 bits and its
     /// first three digits (100 to 999).
     /// </summary>
-    public static (long Digits, int Leading) Leading(BigInteger n) => Leading(n, Int128.Zero);
+    public static (long Digits, int Leading) Leading(BigInteger n) => Leading(n, Offset256.Zero);
 
     // The same for n + offset, n beyond 128 bits: the offset is added into n's bytes, not into a new BigInteger.
-    private static (long Digits, int Leading) Leading(BigInteger n, Int128 offset)
+    internal static (long Digits, int Leading) Leading(BigInteger n, Offset256 offset)
     {
-        // One byte in front takes a carry out of the top.
-        var length = n.GetByteCount(isUnsigned: true) + 1;
+        // Room for the offset's 32 bytes, and one byte in front for a carry out of the top.
+        var count = n.GetByteCount(isUnsigned: true);
+        var length = Math.Max(count, 32) + 1;
         byte[]? rented = null;
         var whole = length <= 1024 ? stackalloc byte[1024] : (rented = ArrayPool<byte>.Shared.Rent(length));
         try
         {
-            whole[0] = 0;
-            n.TryWriteBytes(whole[1..], out _, isUnsigned: true, isBigEndian: true);
-            if (offset != Int128.Zero)
+            whole[..(length - count)].Clear();
+            n.TryWriteBytes(whole[(length - count)..], out _, isUnsigned: true, isBigEndian: true);
+            if (!offset.IsZero)
             {
-                AddInto(whole[..length], offset);
+                offset.AddInto(whole[..length]);
             }
 
             var first = whole[..length].IndexOfAnyExcept((byte)0);
@@ -116,7 +117,7 @@ public static class AmountFormat
                 return (digits, (int)q);
             }
 
-            return Exact(offset == Int128.Zero ? n : n + (BigInteger)offset, digits);
+            return Exact(offset.IsZero ? n : n + offset.ToBigInteger(), digits);
         }
         finally
         {
@@ -124,23 +125,6 @@ public static class AmountFormat
             {
                 ArrayPool<byte>.Shared.Return(rented);
             }
-        }
-    }
-
-    // Adds a 128-bit amount to the unsigned big-endian number in bytes (longer than 16 bytes, and
-    // large enough that the result stays positive), carrying or borrowing up through the bytes above.
-    private static void AddInto(Span<byte> bytes, Int128 offset)
-    {
-        var low = bytes[^16..];
-        var value = BinaryPrimitives.ReadUInt128BigEndian(low);
-        var negative = offset < 0;
-        var magnitude = negative ? UInt128.Zero - (UInt128)offset : (UInt128)offset;
-        var result = negative ? value - magnitude : value + magnitude;
-        BinaryPrimitives.WriteUInt128BigEndian(low, result);
-        var carry = negative ? result > value : result < value;
-        for (var i = bytes.Length - 17; carry && i >= 0; i--)
-        {
-            carry = negative ? bytes[i]-- == 0 : ++bytes[i] == 0;
         }
     }
 

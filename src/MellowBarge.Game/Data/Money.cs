@@ -8,23 +8,22 @@ namespace MellowBarge.Game.Data;
 /// comparisons on a busy screen make no garbage, and a <see cref="BigInteger"/> beyond. Made from a BigInteger it keeps that value, so
 /// handing one through and back costs nothing. Every result equals the BigInteger one.
 ///
-/// Beyond 128 bits a 128-bit amount added or taken away is kept beside the BigInteger rather
-/// than added into a new one, so coins, exp and the statistics of a huge save take every sale
-/// without garbage; the two are added together only where the whole number is needed (its
-/// stored text, a sum of two huge amounts).
+/// Beyond 128 bits, an amount of up to 256 bits added or taken away is kept beside the
+/// BigInteger, in 256 bits, rather than added into a new BigInteger, as long as it stays a
+/// quarter of the BigInteger's size: coins, exp and the statistics of a huge save then take
+/// every sale without garbage. The two are added together only where the whole number is needed
+/// (its stored text, a sum of two huge amounts of about the same size).
 /// </summary>
 public readonly struct Money : IEquatable<Money>, IComparable<Money>
 {
     private static readonly BigInteger SmallestFit = (BigInteger)Int128.MinValue;
     private static readonly BigInteger LargestFit = (BigInteger)Int128.MaxValue;
 
-    // A BigInteger this far from zero stays beyond 128 bits whatever 128-bit offset it carries.
-    private static readonly BigInteger FarAbove = BigInteger.One << 128;
-    private static readonly BigInteger FarBelow = -FarAbove;
-
     // Fitting: the amount is small (and big, when it came as a BigInteger, holds the same).
-    // Not fitting: the amount is big + small, small being 0 unless big lies beyond FarAbove or FarBelow.
+    // Not fitting: the amount is big + (high, small as its low bits) taken as one 256-bit
+    // offset, which is kept below a quarter of big's size, so the sum never comes back within 128 bits.
     private readonly Int128 small;
+    private readonly Int128 high;
     private readonly BigInteger big;
     private readonly bool fits;
     private readonly bool hasBig;
@@ -33,6 +32,7 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
     private Money(Int128 value)
     {
         small = value;
+        high = default;
         big = default;
         fits = true;
         hasBig = false;
@@ -42,13 +42,15 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
     {
         fits = value >= SmallestFit && value <= LargestFit;
         small = fits ? (Int128)value : Int128.Zero;
+        high = default;
         big = value;
         hasBig = true;
     }
 
-    private Money(BigInteger far, Int128 offset)
+    private Money(BigInteger far, Offset256 offset)
     {
-        small = offset;
+        small = (Int128)offset.Low;
+        high = offset.High;
         big = far;
         fits = false;
         hasBig = true;
@@ -65,14 +67,29 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
     public bool Fits128 => fits;
 
     /// <summary>The amount as a BigInteger (new only when it was worked out in 128 bits past int's range, or added to beyond 128 bits).</summary>
-    public BigInteger Big => !hasBig ? (BigInteger)small : fits || small == 0 ? big : big + (BigInteger)small;
+    public BigInteger Big => !hasBig ? (BigInteger)small : fits || Offset.IsZero ? big : big + Offset.ToBigInteger();
 
-    /// <summary>An amount beyond 128 bits as a BigInteger and the 128-bit amount kept beside it (their sum); false for one that fits.</summary>
-    internal bool TryGetParts(out BigInteger far, out Int128 offset)
+    private Offset256 Offset => new(high, (UInt128)small);
+
+    /// <summary>An amount beyond 128 bits as a BigInteger and the 256-bit amount kept beside it (their sum); false for one that fits.</summary>
+    internal bool TryGetParts(out BigInteger far, out Offset256 offset)
     {
         far = big;
-        offset = small;
+        offset = Offset;
         return !fits;
+    }
+
+    // The whole amount in 256 bits, when it fits there, without making a BigInteger.
+    private bool TryWhole(out Offset256 whole)
+    {
+        if (fits)
+        {
+            whole = Offset256.From(small);
+            return true;
+        }
+
+        whole = default;
+        return Offset256.TryFrom(big, out var b) && Offset256.TryAdd(b, Offset, out whole);
     }
 
     public static implicit operator Money(long value) => new((Int128)value);
@@ -95,12 +112,13 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
                 return new Money(sum);
             }
         }
-        else if (a.fits != b.fits)
+        else
         {
-            var (far, near) = a.fits ? (b, a) : (a, b);
-            if (far.TryOffset(near.small, out var offset))
+            // The larger takes the other beside its BigInteger.
+            var (far, near) = a.fits || (!b.fits && b.big.GetBitLength() > a.big.GetBitLength()) ? (b, a) : (a, b);
+            if (near.TryWhole(out var add) && far.TryOffset(add, out var result))
             {
-                return offset;
+                return result;
             }
         }
 
@@ -119,27 +137,27 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
                 return new Money(difference);
             }
         }
-        else if (!a.fits && b.fits && b.small != Int128.MinValue && a.TryOffset(-b.small, out var offset))
+        else if (!a.fits && b.TryWhole(out var taken) && Offset256.TryNegate(taken, out var add) && a.TryOffset(add, out var result))
         {
-            return offset;
+            return result;
         }
 
         return new Money(a.Big - b.Big);
     }
 
-    // This amount (beyond 128 bits) with a 128-bit amount added, when the sum can stay beside the BigInteger.
-    private bool TryOffset(Int128 add, out Money result)
+    // This amount (beyond 128 bits) with another added beside its BigInteger, while the sum of
+    // the offsets stays below a quarter of the BigInteger: the amount then has at least 129 bits.
+    private bool TryOffset(Offset256 add, out Money result)
     {
-        var sum = small + add;
-        var far = big > FarAbove || big < FarBelow;
-        if (far && ((small ^ sum) & (add ^ sum)) >= 0)
+        result = default;
+        var bits = big.GetBitLength();
+        if (bits < 129 || !Offset256.TryAdd(Offset, add, out var sum) || sum.MagnitudeBits > bits - 2)
         {
-            result = new Money(big, sum);
-            return true;
+            return false;
         }
 
-        result = default;
-        return false;
+        result = new Money(big, sum);
+        return true;
     }
 
     public static bool operator ==(Money a, Money b) => a.CompareTo(b) == 0;
@@ -185,13 +203,32 @@ public readonly struct Money : IEquatable<Money>, IComparable<Money>
             return big.Sign;
         }
 
-        // Two offsets on the same BigInteger (a huge amount before and after a sale) compare by the offsets.
-        if (small == 0 && other.small == 0)
+        if (Offset.IsZero && other.Offset.IsZero)
         {
             return big.CompareTo(other.big);
         }
 
-        return big == other.big ? small.CompareTo(other.small) : Big.CompareTo(other.Big);
+        // Two offsets on the same BigInteger (a huge amount before and after a sale) compare by the offsets.
+        if (big == other.big)
+        {
+            return Offset.CompareTo(other.Offset);
+        }
+
+        // An offset moves an amount by less than a quarter: three bits apart, the sizes decide.
+        if (big.Sign == other.big.Sign)
+        {
+            var apart = big.GetBitLength() - other.big.GetBitLength();
+            if (Math.Abs(apart) >= 3)
+            {
+                return Math.Sign(apart) * big.Sign;
+            }
+        }
+        else
+        {
+            return big.Sign;
+        }
+
+        return Big.CompareTo(other.Big);
     }
 
     public bool Equals(Money other) => CompareTo(other) == 0;

@@ -109,12 +109,18 @@ public sealed class MoneyTests
         var start = BigInteger.Parse(text, CultureInfo.InvariantCulture);
         Money money = start;
         var exact = start;
-        Int128[] steps = [1, -1, -2, 1000, long.MaxValue, -(Int128)long.MaxValue * 3, Int128.MaxValue / 2, Int128.MinValue / 2, 7];
+        // Sales within 128 bits and beyond (a late belt's 9.3 x 10^44, a 70-digit batch), and one too big to keep beside.
+        BigInteger[] steps =
+        [
+            1, -1, -2, 1000, long.MaxValue, -(BigInteger)long.MaxValue * 3, (BigInteger)Int128.MaxValue / 2, (BigInteger)Int128.MinValue / 2, 7,
+            BigInteger.Parse("929000000000000000000000000000000000000000000", CultureInfo.InvariantCulture), -BigInteger.Pow(10, 44) - 3,
+            BigInteger.Pow(10, 70), -BigInteger.Pow(10, 70) + 1, BigInteger.Pow(2, 255) - 1, -(BigInteger.Pow(2, 255) - 1), 5,
+        ];
         var seen = new List<(Money Money, BigInteger Exact)>();
         foreach (var step in steps)
         {
-            money = step < 0 ? money - (Money)(BigInteger)(-step) : money + (Money)(BigInteger)step;
-            exact += (BigInteger)step;
+            money = step < 0 ? money - (Money)(-step) : money + (Money)step;
+            exact += step;
             seen.Add((money, exact));
             var context = $"{text[..Math.Min(12, text.Length)]}… after {step}";
             Assert.True(exact.Equals(money.Big), context);
@@ -122,7 +128,8 @@ public sealed class MoneyTests
             Assert.Equal(Unit(exact), Unit(money));
             Assert.Equal((double)exact, (double)money);
             Assert.Equal(exact.Sign, money.Sign);
-            Assert.True(money > 1000 && money >= long.MaxValue, context);
+            Assert.Equal(exact > 1000, money > 1000);
+            Assert.Equal(exact >= long.MaxValue, money >= long.MaxValue);
         }
 
         // Any two of them, on the same BigInteger or after a sum of two huge ones, compare as their values.
@@ -142,18 +149,45 @@ public sealed class MoneyTests
         }
     }
 
-    [Fact]
-    public void SellingIntoAHugeAmountMakesNoGarbage()
+    // A sale that borrows through both halves of what is kept beside the BigInteger, and one
+    // that takes a huge amount below another of nearly its size.
+    [Theory]
+    [InlineData(258, 200, 3, 255)]
+    [InlineData(250, 248, 1, 250)]
+    public void KeptSalesNearTheirBigIntegersSizeStayExact(int baseBits, int lowBits, int lowSteps, int otherBits)
+    {
+        var start = BigInteger.Pow(2, baseBits) + BigInteger.Pow(2, lowBits);
+        var sale = -(BigInteger.Pow(2, lowBits) + 1);
+        Money money = start;
+        var exact = start;
+        for (var i = 0; i < lowSteps; i++)
+        {
+            money += sale;
+            exact += sale;
+            Assert.True(exact.Equals(money.Big));
+            Assert.Equal(Unit(exact), Unit(money));
+        }
+
+        var other = BigInteger.Pow(2, otherBits) - 1;
+        Assert.Equal(exact.CompareTo(other), money.CompareTo(other));
+        Assert.Equal(other.CompareTo(exact), ((Money)other).CompareTo(money));
+    }
+
+    [Theory]
+    [InlineData("987654321", "123456789")]
+    [InlineData("929000000000000000000000000000000000000000000", "1310000000000000000000000000000000000000000000")] // a late belt's profit and price
+    public void SellingIntoAHugeAmountMakesNoGarbage(string sale, string cost)
     {
         Money coins = BigInteger.Parse("7" + new string('3', 8999), CultureInfo.InvariantCulture);
-        Money price = 123456789;
+        Money profit = BigInteger.Parse(sale, CultureInfo.InvariantCulture);
+        Money price = BigInteger.Parse(cost, CultureInfo.InvariantCulture);
         var text = new char[AmountFormat.MaxLength];
         var affordable = 0;
         void Sell(int times)
         {
             for (var i = 0; i < times; i++)
             {
-                coins += 987654321;
+                coins += profit;
                 if (coins >= price && coins > price)
                 {
                     affordable++;

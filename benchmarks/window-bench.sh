@@ -13,7 +13,9 @@
 #     33 ms apart (the game's own count, logged as it quits);
 #   - process start to the first drawn frame, and to the first frame on which the game screen
 #     shows (the dissolve over it has begun to lift), with the frames in between;
-#   - peak memory (maximum resident set, from /usr/bin/time -v) against the empty window's;
+#   - peak memory (maximum resident set, from /usr/bin/time -v) against the empty window's, and
+#     against the same window drawing a picture, a colour, a clip and a drawing texture each
+#     frame (what drawing anything costs the software renderer);
 #   - headless speed in game seconds per real second: the late save for an hour and a fresh save
 #     for four hours of game time, each with and without the player bot (--autoplay).
 #
@@ -165,6 +167,7 @@ for round in $(seq "$rounds"); do
   echo "bench: round $round of $rounds"
   measure empty - "$empty" "$run_for"
   printf 'empty\tfirst\t%s\n' "$(grep -Eo '[0-9.]+ s after' "$work/out.txt" | awk '{print $1}')" >>"$results"
+  measure drawing - "$empty" "$run_for" draw
   for case in fresh late dialog house; do
     data="$work/data-$case"
     save=$([ "$case" = fresh ] && echo fresh || echo late)
@@ -203,7 +206,7 @@ def row(label, who, what, floor_who=None, scale=1, fmt=".1f"):
     value = med(who, what, scale)
     if floor_who:
         floor = med(floor_who, what, scale)
-        print(f"{label:44} {value:>9{fmt}} {floor:>9{fmt}} {value / floor:>6.2f}x  [{spread(who, what, scale)}; empty {spread(floor_who, what, scale)}]")
+        print(f"{label:44} {value:>9{fmt}} {floor:>9{fmt}} {value / floor:>6.2f}x  [{spread(who, what, scale)}; {floor_who} {spread(floor_who, what, scale)}]")
     else:
         print(f"{label:44} {value:>9{fmt}} {'':>9} {'':>7}  [{spread(who, what, scale)}]")
 names = {"fresh": "fresh save", "late": "late save", "dialog": "late, a dialog open", "house": "late, --adverts house"}
@@ -216,8 +219,11 @@ for case in ("fresh", "late"):
     row(f"start to first frame (s), {case}", case, "first", "empty", fmt=".3f")
     value, floor = med(case, "screen"), med("empty", "first")
     print(f"{'start to game screen (s), ' + case:44} {value:>9.3f} {floor:>9.3f} {value / floor:>6.2f}x  [{spread(case, 'screen')}; {med(case, 'between'):.0f} frames after the first]")
+row("CPU % of a core, a window that draws", "drawing", "cpu", "empty")
+row("peak memory (MB), a window that draws", "drawing", "rss", "empty", scale=1024)
 for case in ("fresh", "late", "dialog"):
     row(f"peak memory (MB), {names[case]}", case, "rss", "empty", scale=1024)
+row("peak memory (MB), late, over the drawing one", "late", "rss", "drawing", scale=1024)
 for case, label in (("late-headless", "late, 1 h"), ("late-autoplay", "late, 1 h, --autoplay"), ("fresh-headless", "fresh, 4 h"), ("fresh-autoplay", "fresh, 4 h, --autoplay")):
     row(f"headless (x real time), {label}", case, "headless", fmt=".0f")
 PY

@@ -11,9 +11,8 @@ using MellowBarge.Game.Services;
 namespace MellowBarge.Game.Core;
 
 /// <summary>
-/// The boot: on the frame after its first (the first shows the boot screen) it sets up the
-/// services, loads the tables, the strings and the save record, then asks for the in-game
-/// scene. Runs once per app run.
+/// The boot: on its first frame it sets up the services, loads the tables, the strings and the
+/// save record, then asks for the in-game scene. Runs once per app run.
 /// </summary>
 public sealed class FirstLoadGame : Component
 {
@@ -58,15 +57,9 @@ public sealed class FirstLoadGame : Component
         unpackAhead = AssetBundleLoader.WarmUp();
     }
 
-    // The loading waits one frame: the first frame shows the boot screen at once, and the
-    // tables, texts and save load behind it.
-    protected override void OnFirstFrame() => StartTask(BootAfterTheFirstFrame());
-
-    private System.Collections.IEnumerator BootAfterTheFirstFrame()
-    {
-        yield return null;
-        Boot();
-    }
+    // On the first frame itself: what the boot reads was read ahead while the window opened, so
+    // the boot costs that frame a few milliseconds, and the dissolve's picture is that frame.
+    protected override void OnFirstFrame() => Boot();
 
     private void Boot()
     {

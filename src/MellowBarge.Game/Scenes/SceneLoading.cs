@@ -56,15 +56,23 @@ public sealed class SceneLoading : Component
         animator.Play(LOADING_END);
         yield return WaitEndOfFrame.Shared;
         var revealed = false;
-        while (animator != null && animator.IsActiveAndEnabled && animator.GetNormalizedTime(0) < 1f)
+        while (animator != null && animator.IsActiveAndEnabled)
         {
-            yield return null;
-            if (!revealed)
+            // Looked at once the frame is drawn: the animator moves on in the frame it starts,
+            // so the first frame that drew the cover lifted is the first to show the new scene.
+            var time = animator.GetNormalizedTime(0);
+            if (!revealed && time > 0f)
             {
-                // The cover has begun to lift: this frame is the first to show the new scene.
                 revealed = true;
                 App.ReportShown($"the scene {EngineRuntime.Current.Scenes.ActiveScene.Name} uncovered");
             }
+
+            if (time >= 1f)
+            {
+                break;
+            }
+
+            yield return null;
         }
 
         if (animator != null)

@@ -23,12 +23,9 @@ public sealed class FirstLoadGameTests
         Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
         Assert.False(PlayerDataManager.IsLoaded);
 
-        // The first frame only shows the boot screen; the loading comes on the next.
+        // The first frame loads everything and still shows the boot screen.
         host.Step();
-        Assert.False(PlayerDataManager.IsLoaded);
         Assert.NotNull(host.Runtime.Scenes.ActiveScene.Roots.FirstOrDefault(r => r.Name == "BootCanvas" && r.ActiveInHierarchy));
-
-        host.Step();
         Assert.True(SpecDataManager.Instance.isInit);
         Assert.NotEqual("Key : level", LocalizingStringManager.GetLangValue("level"));
         Assert.True(PlayerDataManager.IsLoaded);

@@ -63,23 +63,32 @@ public sealed class SceneControlTests
     {
         using var host = new HeadlessHost();
         host.Boot(new MellowBargeGame());
-        host.RunFrames(2);
+
+        // The boot runs on the first frame, whose picture the dissolve takes as it ends.
+        host.Step();
         var manager = SceneControlManager.Instance;
         Assert.True(manager.IsSceneChanging);
         Assert.IsType<SceneFirstLoad>(manager.currentScene);
-
         var dissolve = manager.SceneLoading!.dissolve!;
-        Assert.True(host.RunUntil(() => dissolve.LoadingTexture is not null, maxFrames: 5));
-        var capture = dissolve.LoadingTexture!;
+        var capture = dissolve.LoadingTexture;
+        Assert.NotNull(capture);
         Assert.Same(capture, dissolve.Image!.Texture);
         Assert.True(dissolve.Image.IsActiveAndEnabled);
         Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Null(host.Runtime.App.Milestone);
 
-        // The picture is already what the screen shows, so the game takes over under it on the
-        // next frame, with no hold and no frame lost to a zero-second wait.
-        Assert.Equal(2, host.Runtime.Time.FrameCount);
+        // The game takes over under the whole picture on the next frame, with no hold and no
+        // frame lost to a zero-second wait.
         host.Step();
         Assert.Equal(MellowBargeGame.InGameScene, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, dissolve.Image.Color.A);
+        Assert.Null(host.Runtime.App.Milestone);
+
+        // The frame after, the picture begins to melt, and that frame is reported as the first
+        // to show the game (start-up is measured to it).
+        host.Step();
+        Assert.InRange(dissolve.Image.Color.A, 0f, 0.9999f);
+        Assert.Equal("the scene B_InGame uncovered", host.Runtime.App.Milestone);
 
         Assert.True(host.RunUntil(() => !manager.IsSceneChanging, maxFrames: 120));
         Assert.Equal(MellowBargeGame.InGameScene, host.Runtime.Scenes.ActiveScene.Name);

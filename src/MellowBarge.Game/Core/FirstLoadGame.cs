@@ -6,6 +6,7 @@ using MellowBarge.Game.Data;
 using MellowBarge.Game.Localization;
 using MellowBarge.Game.Save;
 using MellowBarge.Game.Scenes;
+using MellowBarge.Game.Screens;
 using MellowBarge.Game.Services;
 
 namespace MellowBarge.Game.Core;
@@ -55,6 +56,7 @@ public sealed class FirstLoadGame : Component
         SpecDataManager.ReadAhead();
         PlayerDataText.WarmUp();
         unpackAhead = AssetBundleLoader.WarmUp();
+        GameScreen.LoadArtAhead();
     }
 
     // On the first frame itself: what the boot reads was read ahead while the window opened, so
@@ -126,6 +128,8 @@ public sealed class FirstLoadGame : Component
 
             Loading.Instance.HideLoading();
         }
+
+        GameScreen.LoadStageArtAhead();
 
         // Worked out before the game screen, which shows what it paid.
         var catchUp = AwayEarnings.CatchUp(AwayEarnings.SliceTime, AwayEarnings.ProgressAfter);

@@ -20,6 +20,52 @@ public static class GameScreen
     public const float BottomRoom = 250f;
     public const int StageCount = 20;
 
+    /// <summary>
+    /// The pictures of the screen's own that its first frames draw (the backdrop and the boot
+    /// screen's panel are the boot's already); the stages' foods and characters come on top.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Art =
+    [
+        "UI/BackBlock", "UI/Blade", "UI/BottomDock", "UI/ButtonBlue", "UI/ButtonGold", "UI/ButtonGreen", "UI/ButtonPurple",
+        "UI/ButtonRed", "UI/ButtonRoundGreen", "UI/ButtonRoundOrange", "UI/ButtonRoundPurple", "UI/CellOff", "UI/CellOn",
+        "UI/ChargeFill", "UI/ChargeFrame", "UI/Coin", "UI/CoinPop", "UI/CoinSmall", "UI/Conveyor", "UI/ConveyorEnd",
+        "UI/GaugeFill", "UI/GaugeFrame", "UI/HeaderBar", "UI/HintBubble", "UI/Hopper", "UI/IconArrowUp", "UI/IconBolt",
+        "UI/IconBook", "UI/IconBoost", "UI/IconClock", "UI/IconGear", "UI/IconHand", "UI/IconLock", "UI/IconReset",
+        "UI/IconStar", "UI/IconStats", "UI/LevelBadge", "UI/LinePanel", "UI/PipeFirst", "UI/PipeLoop", "UI/ResetBadge",
+        "UI/RowPanel", "UI/UpEffect",
+    ];
+
+    /// <summary>
+    /// Asks for the screen's own pictures ahead of it (where the boot is made, while the window
+    /// opens): their pixels are made on workers meanwhile, so the screen's first frame finds
+    /// them made instead of waiting for them.
+    /// </summary>
+    public static void LoadArtAhead()
+    {
+        foreach (var path in Art)
+        {
+            _ = Ui.Art(path);
+        }
+    }
+
+    /// <summary>
+    /// The same for the foods and characters of the stages reached so far, which come in the
+    /// content bundles: once they are mounted and the record is loaded.
+    /// </summary>
+    public static void LoadStageArtAhead()
+    {
+        var stages = PlayerDataManager.GetStageData;
+        var reached = Math.Min(StageCount, stages.nowStage);
+        for (var stage = 1; stage <= reached; stage++)
+        {
+            _ = FoodArt.Load(stage);
+            if (stages.IsOpenStage(stage) && Data.SpecUtil.Stage(stage) is { } spec)
+            {
+                _ = Ui.Art(spec.character);
+            }
+        }
+    }
+
     public static void Build(Scene scene)
     {
         var canvasObj = SceneObject.CreateUI("GameCanvas");

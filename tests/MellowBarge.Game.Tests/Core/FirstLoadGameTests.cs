@@ -102,6 +102,32 @@ public sealed class FirstLoadGameTests
         Assert.StartsWith("Loading the game tables failed: ", host.Runtime.App.StartFailure, StringComparison.Ordinal);
     }
 
+    // Asked for early, the pictures' pixels are made on workers while the window opens and the
+    // boot runs: building the game screen and drawing its first frames must find every picture
+    // of its own and of the stages reached already asked for.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    public void TheGameScreensPicturesAreAskedForBeforeItIsBuilt(int stagesOpen)
+    {
+        using var host = new HeadlessHost();
+        var stages = string.Join(",", Enumerable.Range(1, stagesOpen).Select(s => $"{{\"isOpen\":true,\"stage\":{s},\"level\":6}}"));
+        host.Runtime.Settings.SetText(PlayerDataManager.PLAYER_DATA, $"{{\"stage\":{{\"stageList\":[{stages}],\"nowStage\":{stagesOpen}}}}}");
+        host.Boot(new MellowBargeGame());
+        host.Step();
+        Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
+        var early = Pictures(host);
+
+        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 5));
+        host.RunFrames(30);
+        Assert.Empty(Pictures(host).Except(early));
+        Assert.Equal(stagesOpen, early.Count(p => p.StartsWith("Food/", StringComparison.Ordinal)));
+        Assert.Contains("Character/Stage" + stagesOpen.ToString("00", System.Globalization.CultureInfo.InvariantCulture), early);
+    }
+
+    private static HashSet<string> Pictures(HeadlessHost host)
+        => host.Runtime.Resources.LoadedAssets.OfType<Sprite>().Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+
     // A run may end in any of the boot's first frames, while its workers still unpack and log.
     [Theory]
     [InlineData(0)]

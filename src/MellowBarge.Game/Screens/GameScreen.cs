@@ -320,14 +320,8 @@ public static class GameScreen
         var level = Ui.Bold(header, "Level", -190f, 36f, 340f, 56f, 42f, TextAlignment.MiddleLeft);
 
         var gauge = Ui.Box(header, "Exp", -110f, -30f, 500f, 42f);
-        Ui.Image(gauge, "UI/GaugeFrame");
-        var fillArea = Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f);
-        var fill = Ui.Fill(fillArea, "Fill");
-        Ui.Image(fill, "UI/GaugeFill");
-        fill.AddComponent<DrawnLive>();
-        var slider = gauge.AddComponent<Slider>();
-        slider.FillRect = fill.Rect;
-        slider.Interactable = false;
+        var slider = Ui.Gauge(gauge);
+        slider.FillRect!.SceneObject.AddComponent<DrawnLive>();
 
         // At the last player level the full gauge says so.
         // Drawn live like the fill, or the fill would cover it.

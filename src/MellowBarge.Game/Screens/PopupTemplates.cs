@@ -178,12 +178,7 @@ public static class PopupTemplates
         // Cells open so far, a gauge toward the last one, and the next count (or Max).
         var now = Ui.Bold(root, "NowCell", -370f, 250f, 90f, 70f, 52f);
         var gauge = Ui.Box(root, "CellGauge", 0f, 250f, 600f, 48f);
-        Ui.Image(gauge, "UI/GaugeFrame");
-        var fill = Ui.Fill(Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f), "Fill");
-        Ui.Image(fill, "UI/GaugeFill");
-        var slider = gauge.AddComponent<Slider>();
-        slider.FillRect = fill.Rect;
-        slider.Interactable = false;
+        var slider = Ui.Gauge(gauge);
         var next = Ui.Bold(root, "NextCell", 375f, 250f, 130f, 70f, 44f);
 
         var cells = FigureRow(root, "Cells", 130f, "UI/CellOn", "cells");

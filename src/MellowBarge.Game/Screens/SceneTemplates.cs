@@ -92,12 +92,7 @@ public static class SceneTemplates
 
         // The bar of a wait that knows how far it is (the pay for time away); hidden otherwise.
         var gauge = Ui.Box(panel, "Progress", 0f, -150f, 500f, 40f);
-        Ui.Image(gauge, "UI/GaugeFrame");
-        var fill = Ui.Fill(Ui.Fill(gauge, "FillArea", 6f, 6f, 6f, 6f), "Fill");
-        Ui.Image(fill, "UI/GaugeFill");
-        var slider = gauge.AddComponent<Slider>();
-        slider.FillRect = fill.Rect;
-        slider.Interactable = false;
+        Ui.Gauge(gauge);
         gauge.SetActive(false);
         return root;
     }

@@ -53,6 +53,21 @@ internal static class Ui
 
     public static Sprite? Art(string path) => Resources.Load<Sprite>(path);
 
+    /// <summary>
+    /// A gauge the game fills, not the player: its frame, the fill inset within it and the slider
+    /// that sizes the fill (its <see cref="Slider.FillRect"/>).
+    /// </summary>
+    public static Slider Gauge(SceneObject gauge)
+    {
+        Image(gauge, "UI/GaugeFrame");
+        var fill = Fill(Fill(gauge, "FillArea", 6f, 6f, 6f, 6f), "Fill");
+        Image(fill, "UI/GaugeFill");
+        var slider = gauge.AddComponent<Slider>();
+        slider.FillRect = fill.Rect;
+        slider.Interactable = false;
+        return slider;
+    }
+
     public static Image Image(SceneObject obj, string? art, bool taps = false, Color? color = null)
     {
         var image = Widgets.AddImage(obj, art is null ? null : Art(art), color ?? Color.White);

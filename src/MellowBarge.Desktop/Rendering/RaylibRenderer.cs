@@ -155,15 +155,43 @@ internal sealed unsafe class RaylibRenderer : IUIRenderer
 
     public void BeginTarget(EngineTexture target)
     {
+        IntoTarget(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        BlendIntoTarget();
+    }
+
+    public bool BeginTargetRegions(EngineTexture target, ReadOnlySpan<RectF> regions)
+    {
+        if (target.BackendHandle is not RenderTexture2D)
+        {
+            // Never drawn: there is nothing to keep.
+            return false;
+        }
+
+        IntoTarget(target);
+        foreach (var region in regions)
+        {
+            SetClip(region);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        }
+
+        SetClip(null);
+        BlendIntoTarget();
+        return true;
+    }
+
+    private void IntoTarget(EngineTexture target)
+    {
         SetClip(null);
         var rt = TargetOf(target, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-
         screenFrame = (frameWidth, frameHeight, OffsetX, OffsetY);
         (frameWidth, frameHeight, OffsetX, OffsetY) = (target.Width, target.Height, 0, 0);
         inTarget = true;
         Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+    }
 
+    private void BlendIntoTarget()
+    {
         // Colour over colour as usual, but the alpha adds up the way a window's would: the
         // target then holds premultiplied colour and is drawn with the matching blend.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);

@@ -29,6 +29,13 @@ public interface IUIRenderer
     }
 
     /// <summary>
+    /// As <see cref="BeginTarget"/>, but only <paramref name="regions"/> (the target's pixels) are
+    /// cleared and the rest of its picture is kept; what follows is drawn inside them. False,
+    /// with nothing begun, when the renderer can only draw a target whole.
+    /// </summary>
+    bool BeginTargetRegions(Texture target, ReadOnlySpan<RectF> regions) => false;
+
+    /// <summary>
     /// Whether the window still holds the last frame when the next one begins: the engine then
     /// draws only the regions that changed (each cleared first), and nothing when nothing did.
     /// </summary>

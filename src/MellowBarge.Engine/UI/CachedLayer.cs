@@ -10,10 +10,13 @@ public sealed class CachedLayer : Component
 {
     [Editor] private bool opaque;
 
-    internal List<UIVertex> Vertices = new();
-    internal List<LayerRun> Runs = new();
-    internal List<UIVertex> LastVertices = new();
-    internal List<LayerRun> LastRuns = new();
+    // This frame's triangles of the subtree against the ones drawn into the picture last: where
+    // they differ is all that is drawn into it again.
+    internal readonly ChangedRegions Drawn = new();
+
+    // Whether the picture holds Drawn's last frame, and where on the screen it was.
+    internal bool Current;
+    internal RectF DrawnBox;
 
     // What each element was drawn from last frame, and the whole layer's part: the screen, the
     // fade and where the picture went. Empty when an element cannot say (its triangles are compared).

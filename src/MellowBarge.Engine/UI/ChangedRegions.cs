@@ -30,12 +30,16 @@ internal sealed class ChangedRegions
 
     public int Count => now.Runs.Count;
 
+    /// <summary>Every run's triangles of this frame, in order.</summary>
+    public ReadOnlySpan<UIVertex> AllVertices => CollectionsMarshal.AsSpan(now.Vertices);
+
     /// <summary>Starts recording a frame of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Begin(int width, int height)
     {
         (last, now) = (now, last);
         now.Runs.Clear();
         now.Vertices.Clear();
+        now.Marks.Clear();
         now.Width = width;
         now.Height = height;
     }
@@ -52,6 +56,12 @@ internal sealed class ChangedRegions
         now.Runs.Add(new Run(texture, texture?.Version ?? 0, drawn, clip ?? default, clip is not null, now.Vertices.Count, vertices.Length, box));
         now.Vertices.AddRange(vertices);
     }
+
+    /// <summary>
+    /// Marks a place as changed although its runs are the same as last frame's: a drawn picture
+    /// drawn into only there.
+    /// </summary>
+    public void MarkChanged(RectF box) => now.Marks.Add(box);
 
     /// <summary>The run <paramref name="i"/> of this frame; its triangles are <see cref="VerticesOf"/>.</summary>
     public (Texture? Texture, RectF? Clip, RectF Box) RunAt(int i)
@@ -92,6 +102,12 @@ internal sealed class ChangedRegions
 
         Array.Clear(dirty, 0, columns * rows);
         var any = MarkDifferences();
+        foreach (var box in now.Marks)
+        {
+            Mark(box);
+            any = true;
+        }
+
         MarkedShare = (double)dirty.AsSpan(0, columns * rows).Count(true) / (columns * rows);
         if (any)
         {
@@ -290,6 +306,7 @@ internal sealed class ChangedRegions
     {
         public readonly List<Run> Runs = new();
         public readonly List<UIVertex> Vertices = new();
+        public readonly List<RectF> Marks = new();
         public int Width;
         public int Height;
     }

@@ -14,6 +14,8 @@ internal sealed class DrawListRenderer
     private readonly UIVertex[] quad = new UIVertex[6];
     private UIVertex[] screenVertices = new UIVertex[1024];
     private UIVertex[] targetVertices = new UIVertex[1024];
+    private readonly List<RectF> parts = new();
+    private readonly List<RectF> local = new();
     private ChangedRegions? changes;
     private ChangedRegions? recording;
 
@@ -89,22 +91,48 @@ internal sealed class DrawListRenderer
             var white = clear;
             UIVertex.WriteQuad(quad, new(region.Min, default, white), new(new Vector2(region.XMax, region.Y), default, white), new(region.Max, default, white), new(new Vector2(region.X, region.YMax), default, white));
             SubmitDirect(r, null, quad, region);
-            for (var i = 0; i < frame.Count; i++)
+            DrawRunsIn(r, frame, region, Vector2.Zero, cut: true);
+        }
+    }
+
+    // Every run of the frame reaching into the region (screen pixels), moved by -offset into a
+    // target, and cut to the region unless it is all there is.
+    private void DrawRunsIn(IUIRenderer r, ChangedRegions frame, RectF region, Vector2 offset, bool cut)
+    {
+        for (var i = 0; i < frame.Count; i++)
+        {
+            var (texture, clip, box) = frame.RunAt(i);
+            if (box.X >= region.XMax || region.X >= box.XMax || box.Y >= region.YMax || region.Y >= box.YMax)
             {
-                var (texture, clip, box) = frame.RunAt(i);
-                if (box.X >= region.XMax || region.X >= box.XMax || box.Y >= region.YMax || region.Y >= box.YMax)
-                {
-                    continue;
-                }
-
-                var cut = clip is { } c ? c.Intersect(region) : region;
-                if (cut.Width <= 0 || cut.Height <= 0)
-                {
-                    continue;
-                }
-
-                SubmitDirect(r, texture, frame.VerticesOf(i), cut);
+                continue;
             }
+
+            RectF? within = cut ? (clip is { } c ? c.Intersect(region) : region) : clip;
+            if (within is { Width: <= 0 } or { Height: <= 0 })
+            {
+                continue;
+            }
+
+            var verts = frame.VerticesOf(i);
+            if (offset != Vector2.Zero)
+            {
+                if (targetVertices.Length < verts.Length)
+                {
+                    targetVertices = new UIVertex[Math.Max(verts.Length, targetVertices.Length * 2)];
+                }
+
+                for (var v = 0; v < verts.Length; v++)
+                {
+                    var vx = verts[v];
+                    vx.Position -= offset;
+                    targetVertices[v] = vx;
+                }
+
+                verts = targetVertices.AsSpan(0, verts.Length);
+                within = within is { } w ? w with { X = w.X - offset.X, Y = w.Y - offset.Y } : null;
+            }
+
+            SubmitDirect(r, texture, verts, within);
         }
     }
 
@@ -317,17 +345,18 @@ internal sealed class DrawListRenderer
             box = layer.Box = BuildLayer(ordered, at, end, layer, screenWidth, screenHeight);
             if (box.Width <= 0 || box.Height <= 0)
             {
+                layer.Current = false;
                 return;
             }
 
-            // The elements' keys changed; their triangles may still be the ones in the picture.
+            // The elements' keys changed; their triangles may still be the ones in the picture,
+            // or differ only in a few places.
             var target = layer.Target;
-            var same = target is { IsDestroyed: false } && target.Width == (int)box.Width && target.Height == (int)box.Height
-                && CollectionsMarshal.AsSpan(layer.Runs).SequenceEqual(CollectionsMarshal.AsSpan(layer.LastRuns))
-                && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(layer.Vertices)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(layer.LastVertices)));
-            if (!same)
+            var fits = target is { IsDestroyed: false } && target.Width == (int)box.Width && target.Height == (int)box.Height;
+            layer.Drawn.Compare(!fits || !layer.Current || box != layer.DrawnBox);
+            if (layer.Drawn.Regions.Count > 0)
             {
-                if (target is null || target.IsDestroyed || target.Width != (int)box.Width || target.Height != (int)box.Height)
+                if (!fits)
                 {
                     target?.Destroy();
                     target = new Texture((int)box.Width, (int)box.Height) { IsTarget = true, Smooth = false, Name = layer.SceneObject.Name + " (cached)" };
@@ -335,10 +364,10 @@ internal sealed class DrawListRenderer
                 }
 
                 // A fading group makes even opaque art see-through.
-                target.Opaque = layer.Opaque && ordered[at].Alpha >= 1f;
+                target!.Opaque = layer.Opaque && ordered[at].Alpha >= 1f;
                 Redraw(r, layer, target, box);
-                (layer.LastVertices, layer.Vertices) = (layer.Vertices, layer.LastVertices);
-                (layer.LastRuns, layer.Runs) = (layer.Runs, layer.LastRuns);
+                layer.Current = true;
+                layer.DrawnBox = box;
             }
         }
 
@@ -410,14 +439,12 @@ internal sealed class DrawListRenderer
         return same;
     }
 
-    // This frame's triangles of the subtree into layer.Vertices and layer.Runs; returns the
-    // whole pixels around them (empty when nothing is drawn).
+    // This frame's triangles of the subtree into layer.Drawn; returns the whole pixels around
+    // them (empty when nothing is drawn).
     private RectF BuildLayer(List<DrawItem> ordered, int at, int end, CachedLayer layer, int screenWidth, int screenHeight)
     {
-        var verts = layer.Vertices;
-        var runs = layer.Runs;
-        verts.Clear();
-        runs.Clear();
+        var drawn = layer.Drawn;
+        drawn.Begin(screenWidth, screenHeight);
         for (var i = at + 1; i < end; i++)
         {
             var item = ordered[i];
@@ -426,6 +453,7 @@ internal sealed class DrawListRenderer
                 continue;
             }
 
+            RectF? clip = item.HasClip ? item.Clip : null;
             foreach (var run in mesh.Runs)
             {
                 if (run.Texture is { IsDestroyed: true })
@@ -433,39 +461,54 @@ internal sealed class DrawListRenderer
                     continue;
                 }
 
-                runs.Add(new LayerRun(run.Texture, run.Texture?.Version ?? 0, verts.Count, run.Count, item.HasClip, item.Clip));
-                verts.AddRange(screenVertices.AsSpan(run.Start, run.Count));
+                drawn.Add(run.Texture, run.Texture?.Drawings ?? 0, screenVertices.AsSpan(run.Start, run.Count), clip);
             }
         }
 
-        return verts.Count == 0 ? default : Bounds(CollectionsMarshal.AsSpan(verts), screenWidth, screenHeight);
+        return drawn.Count == 0 ? default : Bounds(drawn.AllVertices, screenWidth, screenHeight);
     }
 
+    // Into the picture: where the triangles changed when the renderer can keep the rest and that
+    // is under half of it, else all of it. What a region took is marked changed on the screen.
     private void Redraw(IUIRenderer r, CachedLayer layer, Texture target, RectF box)
     {
-        var verts = CollectionsMarshal.AsSpan(layer.Vertices);
-        if (targetVertices.Length < verts.Length)
-        {
-            targetVertices = new UIVertex[Math.Max(verts.Length, targetVertices.Length * 2)];
-        }
-
+        var drawn = layer.Drawn;
         var offset = box.Min;
-        for (var v = 0; v < verts.Length; v++)
+        parts.Clear();
+        local.Clear();
+        var area = 0f;
+        foreach (var region in drawn.Regions)
         {
-            var vx = verts[v];
-            vx.Position -= offset;
-            targetVertices[v] = vx;
+            var part = region.Intersect(box);
+            if (part.Width > 0 && part.Height > 0)
+            {
+                parts.Add(part);
+                local.Add(part with { X = part.X - offset.X, Y = part.Y - offset.Y });
+                area += part.Width * part.Height;
+            }
         }
 
-        r.BeginTarget(target);
-        foreach (var run in layer.Runs)
+        if (area * 2 < box.Width * box.Height && r.BeginTargetRegions(target, CollectionsMarshal.AsSpan(local)))
         {
-            RectF? clip = run.HasClip ? run.Clip with { X = run.Clip.X - offset.X, Y = run.Clip.Y - offset.Y } : null;
-            SubmitDirect(r, run.Texture, targetVertices.AsSpan(run.Start, run.Count), clip);
+            foreach (var part in parts)
+            {
+                DrawRunsIn(r, drawn, part, offset, cut: true);
+            }
+
+            r.EndTarget();
+            foreach (var part in parts)
+            {
+                recording?.MarkChanged(part);
+            }
+        }
+        else
+        {
+            r.BeginTarget(target);
+            DrawRunsIn(r, drawn, box, offset, cut: false);
+            r.EndTarget();
+            target.Drawings++;
         }
 
-        r.EndTarget();
-        target.Drawings++;
         layer.Redraws++;
         LayerRedraws++;
     }

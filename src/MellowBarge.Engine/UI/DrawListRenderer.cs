@@ -88,18 +88,61 @@ internal sealed class DrawListRenderer
     {
         foreach (var region in frame.Regions)
         {
-            var white = clear;
-            UIVertex.WriteQuad(quad, new(region.Min, default, white), new(new Vector2(region.XMax, region.Y), default, white), new(region.Max, default, white), new(new Vector2(region.X, region.YMax), default, white));
-            SubmitDirect(r, null, quad, region);
-            DrawRunsIn(r, frame, region, Vector2.Zero, cut: true);
+            // Under an opaque picture that covers the region, nothing needs drawing, not even the clear.
+            var from = frame.Count - 1;
+            while (from >= 0 && !Hides(frame.RunAt(from).Texture, frame.VerticesOf(from), frame.RunAt(from).Clip, region))
+            {
+                from--;
+            }
+
+            if (from < 0)
+            {
+                var white = clear;
+                UIVertex.WriteQuad(quad, new(region.Min, default, white), new(new Vector2(region.XMax, region.Y), default, white), new(region.Max, default, white), new(new Vector2(region.X, region.YMax), default, white));
+                SubmitDirect(r, null, quad, region);
+            }
+
+            DrawRunsIn(r, frame, region, Vector2.Zero, cut: true, Math.Max(0, from));
         }
+    }
+
+    // Whether the run is an opaque picture, unfaded, drawn as an upright quad over all of the area.
+    private static bool Hides(Texture? texture, ReadOnlySpan<UIVertex> v, RectF? clip, RectF area)
+    {
+        if (texture is not { Opaque: true } || v.Length != 6 || (clip is { } c && (c.X > area.X || c.Y > area.Y || c.XMax < area.XMax || c.YMax < area.YMax)))
+        {
+            return false;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var x in v)
+        {
+            if (x.Color.A < 1f)
+            {
+                return false;
+            }
+
+            min = Vector2.Min(min, x.Position);
+            max = Vector2.Max(max, x.Position);
+        }
+
+        foreach (ref readonly var x in v)
+        {
+            if ((x.Position.X != min.X && x.Position.X != max.X) || (x.Position.Y != min.Y && x.Position.Y != max.Y))
+            {
+                return false;
+            }
+        }
+
+        return min.X <= area.X && min.Y <= area.Y && max.X >= area.XMax && max.Y >= area.YMax;
     }
 
     // Every run of the frame reaching into the region (screen pixels), moved by -offset into a
     // target, and cut to the region unless it is all there is.
-    private void DrawRunsIn(IUIRenderer r, ChangedRegions frame, RectF region, Vector2 offset, bool cut)
+    private void DrawRunsIn(IUIRenderer r, ChangedRegions frame, RectF region, Vector2 offset, bool cut, int from = 0)
     {
-        for (var i = 0; i < frame.Count; i++)
+        for (var i = from; i < frame.Count; i++)
         {
             var (texture, clip, box) = frame.RunAt(i);
             if (box.X >= region.XMax || region.X >= box.XMax || box.Y >= region.YMax || region.Y >= box.YMax)
@@ -238,12 +281,24 @@ internal sealed class DrawListRenderer
         }
 
         r.BeginTarget(below);
-        var clear = clearColor;
-        UIVertex.WriteQuad(quad, new(Vector2.Zero, default, clear), new(new Vector2(screenWidth, 0), default, clear), new(new Vector2(screenWidth, screenHeight), default, clear), new(new Vector2(0, screenHeight), default, clear));
-        SubmitDirect(r, null, quad, null);
         var verts = CollectionsMarshal.AsSpan(belowVertices);
-        foreach (var run in belowRuns)
+        var screen = new RectF(0, 0, screenWidth, screenHeight);
+        var from = belowRuns.Count - 1;
+        while (from >= 0 && !Hides(belowRuns[from].Texture, verts.Slice(belowRuns[from].Start, belowRuns[from].Count), belowRuns[from].Clip, screen))
         {
+            from--;
+        }
+
+        if (from < 0)
+        {
+            var clear = clearColor;
+            UIVertex.WriteQuad(quad, new(Vector2.Zero, default, clear), new(new Vector2(screenWidth, 0), default, clear), new(new Vector2(screenWidth, screenHeight), default, clear), new(new Vector2(0, screenHeight), default, clear));
+            SubmitDirect(r, null, quad, null);
+        }
+
+        for (var i = Math.Max(0, from); i < belowRuns.Count; i++)
+        {
+            var run = belowRuns[i];
             SubmitDirect(r, run.Texture, verts.Slice(run.Start, run.Count), run.Clip);
         }
 

@@ -6,11 +6,8 @@ namespace MellowBarge.Engine.Tests.UI;
 /// A cached layer whose triangles changed in a few places draws its picture again only there,
 /// and the screen only there: the pixels must be those of drawing both again whole.
 /// </summary>
-public sealed class LayerRegionTests : UIFixture
+public sealed class LayerRegionTests : PixelFixture
 {
-    private const int Width = 270;
-    private const int Height = 480;
-    private readonly PixelRenderer renderer = new(Width, Height);
     private readonly SceneObject layerRoot;
     private readonly Image backdrop;
     private readonly Image badge;
@@ -20,10 +17,6 @@ public sealed class LayerRegionTests : UIFixture
 
     public LayerRegionTests()
     {
-        host.Runtime.Screen.Width = Width;
-        host.Runtime.Screen.Height = Height;
-        UI.Renderer = renderer;
-        UI.ClearColor = new Color(0.2f, 0.3f, 0.4f);
         layerRoot = Box(Root, "Row", new Vector2(900, 1400), new Vector2(0, 100));
         layerRoot.AddComponent<CachedLayer>();
 
@@ -89,7 +82,7 @@ public sealed class LayerRegionTests : UIFixture
         Change(what);
         host.Step();
 
-        var (target, cleared) = Assert.Single(renderer.Redrawn);
+        var (target, cleared) = Assert.Single(Pixels.Redrawn);
         Assert.Same(Layer.Target, target);
         var whole = target.Width * target.Height;
         if (inPlaces)
@@ -118,7 +111,7 @@ public sealed class LayerRegionTests : UIFixture
         }
 
         host.Step();
-        Assert.Empty(renderer.Redrawn);
+        Assert.Empty(Pixels.Redrawn);
         Assert.Empty(UI.ChangedRegions);
         AssertAsIfDrawnWhole(Layer);
     }
@@ -179,14 +172,14 @@ public sealed class LayerRegionTests : UIFixture
     private void AssertAsIfDrawnWhole(CachedLayer layer)
     {
         var target = layer.Target!;
-        var picture = renderer.PixelsOf(target).ToArray();
-        var screen = renderer.Screen.ToArray();
+        var picture = Pixels.PixelsOf(target).ToArray();
+        var screen = Pixels.Screen.ToArray();
 
         target.Destroy();
-        renderer.FrameLost = true;
+        Pixels.FrameLost = true;
         host.Step();
         Assert.NotSame(target, layer.Target);
-        Assert.Equal(picture, renderer.PixelsOf(layer.Target!));
-        Assert.Equal(screen, renderer.Screen);
+        Assert.Equal(picture, Pixels.PixelsOf(layer.Target!));
+        Assert.Equal(screen, Pixels.Screen);
     }
 }

@@ -7,20 +7,22 @@ namespace MellowBarge.Engine.Tests.UI;
 /// A small software rasterizer, so that tests can compare the pixels a frame leaves behind: a
 /// pixel is drawn when its centre lies inside a triangle and the clip; a picture is one colour
 /// per texture and version, a drawing texture is sampled at the nearest pixel, and colours blend
-/// premultiplied. It keeps its frame and its drawing textures' pixels between frames.
+/// premultiplied. It keeps its drawing textures' pixels between frames, and its frame unless told
+/// otherwise (then each frame starts cleared, and the engine draws all of it). Without targets it
+/// gets every element drawn as it is, in order: the plain result the others must match.
 /// </summary>
-internal sealed class PixelRenderer(int width, int height, bool keepsTargets = true) : IUIRenderer
+internal sealed class PixelRenderer(int width, int height, bool keepsTargets = true, bool keepsFrames = true, bool supportsTargets = true) : IUIRenderer
 {
     private readonly Dictionary<Texture, Vector4[]> targets = new();
     private Texture? into;
 
     public Vector4[] Screen { get; } = new Vector4[width * height];
 
-    public bool KeepsFrames => true;
+    public bool KeepsFrames => keepsFrames;
 
     public bool FrameLost { get; set; } = true;
 
-    public bool SupportsTargets => true;
+    public bool SupportsTargets => supportsTargets;
 
     /// <summary>The pixel area cleared in each target drawn into this frame.</summary>
     public List<(Texture Target, float Cleared)> Redrawn { get; } = new();
@@ -31,6 +33,10 @@ internal sealed class PixelRenderer(int width, int height, bool keepsTargets = t
     {
         Assert.Equal((width, height), (w, h));
         Redrawn.Clear();
+        if (!keepsFrames)
+        {
+            Array.Fill(Screen, ToVector(clear));
+        }
     }
 
     public void EndFrame() => FrameLost = false;

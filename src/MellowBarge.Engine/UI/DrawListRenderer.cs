@@ -27,6 +27,7 @@ internal sealed class DrawListRenderer
     private Texture? below;
     private LayerItemKey? belowKey;
     private (int Width, int Height) belowSize;
+    private Graphic? shownCover;
 
     /// <summary>The covering elements shown now.</summary>
     public List<CoversBelow> Covers { get; } = new();
@@ -188,11 +189,22 @@ internal sealed class DrawListRenderer
             first = DrawBelowCover(r, ordered, screenWidth, screenHeight, intoTarget);
         }
 
+        if (first < 0)
+        {
+            // A cover's first frame: all but the cover, live.
+            var cover = ~first;
+            DrawRange(r, ordered, 0, cover, screenWidth, screenHeight);
+            DrawRange(r, ordered, cover + 1, ordered.Count, screenWidth, screenHeight);
+            return;
+        }
+
         DrawRange(r, ordered, first, ordered.Count, screenWidth, screenHeight);
     }
 
     // While a covering element is shown, everything below it is one picture; returns the first
-    // item still to draw, the cover itself (0 when nothing covers the screen).
+    // item still to draw, the cover itself (0 when nothing covers the screen). On the first frame
+    // a cover shows, what shows over it (a dialog) is drawn for the first time: the picture waits
+    // a frame, and the cover with it, which is returned as its complement.
     private int DrawBelowCover(IUIRenderer r, List<DrawItem> ordered, int screenWidth, int screenHeight, bool intoTarget)
     {
         var at = -1;
@@ -216,6 +228,7 @@ internal sealed class DrawListRenderer
                 belowKey = null;
             }
 
+            shownCover = null;
             return 0;
         }
 
@@ -229,6 +242,12 @@ internal sealed class DrawListRenderer
             {
                 // A screen capture cannot draw into a second target meanwhile: it draws all of it.
                 return 0;
+            }
+
+            if (!ReferenceEquals(shownCover, cover))
+            {
+                shownCover = cover;
+                return ~at;
             }
 
             RedrawBelow(r, ordered, at, screenWidth, screenHeight);

@@ -10,6 +10,7 @@ public sealed class CoversBelowTests : UIFixture
     private readonly Image dialog;
     private readonly Texture moverTexture = new(8, 8) { Name = "mover" };
     private readonly Texture dialogTexture = new(8, 8) { Name = "dialog" };
+    private readonly List<LayerRecordingRenderer.Draw> firstFrame;
 
     public CoversBelowTests()
     {
@@ -23,6 +24,8 @@ public sealed class CoversBelowTests : UIFixture
         dimObject.AddComponent<CoversBelow>();
         dialog = Box(Root, "Dialog", new Vector2(600, 400)).AddComponent<Image>();
         dialog.Sprite = Sprite.FromTexture(dialogTexture);
+        host.Step();
+        firstFrame = renderer.Draws.ToList();
         host.Step();
     }
 
@@ -48,6 +51,14 @@ public sealed class CoversBelowTests : UIFixture
         Assert.Empty(renderer.Redrawn);
         Assert.Same(picture, Below);
         Assert.NotEqual(before, renderer.OnScreen.Last().Vertices[0].Position);
+    }
+
+    [Fact]
+    public void On_the_first_frame_of_a_cover_what_lies_above_it_is_drawn_over_the_live_screen_and_the_cover_waits()
+    {
+        Assert.DoesNotContain(firstFrame, d => d.Into is not null || d.Texture is { IsTarget: true });
+        Assert.Equal([null, moverTexture, dialogTexture], firstFrame.Select(d => d.Texture));
+        Assert.DoesNotContain(firstFrame, d => d.Vertices[0].Color == dim.Color);
     }
 
     [Fact]

@@ -14,9 +14,8 @@ public sealed class CachedLayer : Component
     // they differ is all that is drawn into it again.
     internal readonly ChangedRegions Drawn = new();
 
-    // Whether the picture holds Drawn's last frame, and where on the screen it was.
+    // Whether the picture holds Drawn's last frame (not while the layer moves and is drawn as it is).
     internal bool Current;
-    internal RectF DrawnBox;
 
     // What each element was drawn from last frame, and the whole layer's part: the screen, the
     // fade and where the picture went. Empty when an element cannot say (its triangles are compared).

@@ -416,6 +416,7 @@ internal sealed class DrawListRenderer
         }
         else
         {
+            var before = layer.Box;
             box = layer.Box = BuildLayer(ordered, at, end, layer, screenWidth, screenHeight);
             if (box.Width <= 0 || box.Height <= 0)
             {
@@ -423,11 +424,25 @@ internal sealed class DrawListRenderer
                 return;
             }
 
+            if (box != before && before.Width > 0)
+            {
+                // On the move (a dialog popping up): drawn as it is until it stands still, since a
+                // picture made again each frame costs a second drawing, and a new one at each size.
+                layer.Current = false;
+                for (var i = 0; i < layer.Drawn.Count; i++)
+                {
+                    var (texture, clip, _) = layer.Drawn.RunAt(i);
+                    Submit(r, texture, layer.Drawn.VerticesOf(i), clip);
+                }
+
+                return;
+            }
+
             // The elements' keys changed; their triangles may still be the ones in the picture,
             // or differ only in a few places.
             var target = layer.Target;
             var fits = target is { IsDestroyed: false } && target.Width == (int)box.Width && target.Height == (int)box.Height;
-            layer.Drawn.Compare(!fits || !layer.Current || box != layer.DrawnBox);
+            layer.Drawn.Compare(!fits || !layer.Current);
             if (layer.Drawn.Regions.Count > 0)
             {
                 if (!fits)
@@ -441,7 +456,6 @@ internal sealed class DrawListRenderer
                 target!.Opaque = layer.Opaque && ordered[at].Alpha >= 1f;
                 Redraw(r, layer, target, box);
                 layer.Current = true;
-                layer.DrawnBox = box;
             }
         }
 
@@ -465,7 +479,7 @@ internal sealed class DrawListRenderer
     {
         var keys = layer.Keys;
         var alpha = ordered[at].Alpha;
-        var same = layer.Target is { IsDestroyed: false } && layer.KeyedWidth == screenWidth && layer.KeyedHeight == screenHeight && layer.KeyedAlpha == alpha;
+        var same = layer.Current && layer.Target is { IsDestroyed: false } && layer.KeyedWidth == screenWidth && layer.KeyedHeight == screenHeight && layer.KeyedAlpha == alpha;
         layer.KeyedWidth = screenWidth;
         layer.KeyedHeight = screenHeight;
         layer.KeyedAlpha = alpha;

@@ -68,12 +68,14 @@ public sealed class CachedLayerTests : UIFixture
 
     public static TheoryData<string> ChangesInside => new()
     {
-        "move a child", "resize a child", "move the layer", "change a picture", "change a colour", "tint a control",
+        "move a child", "resize a child", "change a picture", "change a colour", "tint a control",
         "change a text", "hide a child", "show a new child", "fade with a group",
         "fill a gauge", "slice a frame", "repaint a picture", "destroy a picture", "outline a text", "recolour an outline",
         "enlarge a text", "align a text", "a new character", "crop a raw picture", "repaint a raw picture",
-        "change an element that keeps no account", "resize the screen",
+        "change an element that keeps no account",
     };
+
+    public static TheoryData<string> ChangesThatMoveIt => new() { "move the layer", "resize the screen" };
 
     public static TheoryData<string> ChangesOutside => new()
     {
@@ -159,6 +161,25 @@ public sealed class CachedLayerTests : UIFixture
     }
 
     [Theory]
+    [MemberData(nameof(ChangesThatMoveIt))]
+    public void AMovedSubtreeIsDrawnAsItIsUntilItStandsStillThenItsPictureIsDrawnAgainOnce(string what)
+    {
+        var before = Layer.Redraws;
+        Change(what);
+        host.Step();
+        Assert.Empty(renderer.Redrawn);
+        Assert.Contains(renderer.OnScreen, d => d.Texture == badgeTexture);
+        Assert.DoesNotContain(renderer.OnScreen, d => d.Texture == Layer.Target);
+
+        host.Step();
+        Assert.Equal([Layer.Target!], renderer.Redrawn);
+        Assert.DoesNotContain(renderer.OnScreen, d => d.Texture == badgeTexture);
+        host.Step();
+        Assert.Empty(renderer.Redrawn);
+        Assert.Equal(before + 1, Layer.Redraws);
+    }
+
+    [Theory]
     [MemberData(nameof(ChangesOutside))]
     public void AChangeOutsideTheCachedPartsLeavesThePictureAlone(string what)
     {
@@ -197,6 +218,7 @@ public sealed class CachedLayerTests : UIFixture
     public void TheCachedPartsAreDrawnIntoThePictureAtTheirPlaceInsideIt()
     {
         Change("move the layer");
+        host.Step();
         host.Step();
 
         var intoTarget = renderer.Draws.Where(d => d.Into is not null).ToList();

@@ -81,6 +81,12 @@ public sealed class LayerRegionTests : PixelFixture
     {
         Change(what);
         host.Step();
+        if (what == "move the layer")
+        {
+            // Drawn as it is while it moves; the picture comes once it stands still.
+            Assert.Empty(Pixels.Redrawn);
+            host.Step();
+        }
 
         var (target, cleared) = Assert.Single(Pixels.Redrawn);
         Assert.Same(Layer.Target, target);
@@ -117,7 +123,7 @@ public sealed class LayerRegionTests : PixelFixture
     }
 
     [Fact]
-    public void A_picture_whose_edges_moved_is_drawn_again_whole()
+    public void A_picture_whose_edges_moved_is_drawn_as_it_is_then_again_whole()
     {
         // No backdrop: the outer children alone set the picture's place.
         var row = Box(Root, "Loose", new Vector2(600, 200), new Vector2(0, -700));
@@ -129,6 +135,8 @@ public sealed class LayerRegionTests : PixelFixture
 
         left.RectTransform!.AnchoredPosition += new Vector2(-40, 0);
         right.RectTransform!.AnchoredPosition += new Vector2(-40, 0);
+        host.Step();
+        Assert.Empty(Pixels.Redrawn);
         host.Step();
         AssertAsIfDrawnWhole(row.GetComponent<CachedLayer>()!);
     }

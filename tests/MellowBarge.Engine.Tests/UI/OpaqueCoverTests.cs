@@ -30,7 +30,7 @@ public sealed class OpaqueCoverTests : PixelFixture
         host.Step();
     }
 
-    public static TheoryData<string> Cases => ["change behind it", "change inside it", "change over it", "fade it", "fade an opaque picture over it", "show an opaque picture clipped to a window", "show a cover", "fade a cover in"];
+    public static TheoryData<string> Cases => ["change behind it", "change inside it", "change over it", "fade it", "move it", "fade an opaque picture over it", "show an opaque picture clipped to a window", "show a cover", "fade a cover in"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -50,6 +50,7 @@ public sealed class OpaqueCoverTests : PixelFixture
                     Box(window, "Wall", new Vector2(1080, 1920)).AddComponent<Image>().Sprite = over.Sprite;
                     inside.RectTransform!.AnchoredPosition += new Vector2(-30, 10);
                     break;
+                case "move it": backdropRoot.Rect!.AnchoredPosition += new Vector2(13, -21); break;
                 case "fade an opaque picture over it":
                     var veil = Box(Root, "Veil", new Vector2(1080, 1920)).AddComponent<Image>();
                     veil.Sprite = over.Sprite;

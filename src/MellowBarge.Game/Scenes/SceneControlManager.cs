@@ -144,17 +144,23 @@ public sealed class SceneControlManager : MonoSingleton<SceneControlManager>
                 yield return null;
             }
 
-            // Collected after the new scene's first frame, which then does not wait for it; the
-            // pixels its pictures let go of on that frame go with the rest.
-            yield return null;
-            App.CollectGarbage();
-
+            // The new scene's first frame, its own first-frame hooks done, already begins to lift
+            // the cover: under a whole cover that frame drew the scene for nothing.
             if (currentScene != null)
             {
                 currentScene.OnSceneShow();
             }
 
-            yield return PlayTransition(loadType, start: false);
+            var end = PlayTransition(loadType, start: false);
+
+            // Collected on the frame after, with the pixels the first frame's pictures let go of:
+            // the first frame that shows the scene does not wait for it.
+            yield return null;
+            App.CollectGarbage();
+            while (end is { IsDone: false })
+            {
+                yield return null;
+            }
 
             if (currentScene != null)
             {

@@ -31,7 +31,7 @@ public sealed class SceneControlTests
         }
 
         // Hold, load and dissolve at 60 frames a second: well over half a second, and not a frame shorter when the game runs faster.
-        Assert.InRange(frames[0], 40, 60);
+        Assert.InRange(frames[0], 36, 60);
         Assert.Equal(frames[0], frames[1]);
     }
 
@@ -77,16 +77,11 @@ public sealed class SceneControlTests
         Assert.Equal(MellowBargeGame.FirstLoadScene, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Null(host.Runtime.App.Milestone);
 
-        // The game takes over under the whole picture on the next frame, with no hold and no
-        // frame lost to a zero-second wait.
+        // The game takes over on the next frame, with no hold and no frame lost to a zero-second
+        // wait, and on that same frame the picture begins to melt: it is reported as the first to
+        // show the game (start-up is measured to it).
         host.Step();
         Assert.Equal(MellowBargeGame.InGameScene, host.Runtime.Scenes.ActiveScene.Name);
-        Assert.Equal(1f, dissolve.Image.Color.A);
-        Assert.Null(host.Runtime.App.Milestone);
-
-        // The frame after, the picture begins to melt, and that frame is reported as the first
-        // to show the game (start-up is measured to it).
-        host.Step();
         Assert.InRange(dissolve.Image.Color.A, 0f, 0.9999f);
         Assert.Equal("the scene B_InGame uncovered", host.Runtime.App.Milestone);
 

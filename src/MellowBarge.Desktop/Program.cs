@@ -50,6 +50,7 @@ public static class Program
         // Before anything else: a stop asked for while the game starts is an orderly stop too.
         using var stop = new StopSignals();
         MemoryTrim.AtStart();
+        _ = SettingsStore.WarmUp();
 
         var options = LaunchParser.Parse(args, out var error, out var helpShown);
         if (helpShown)

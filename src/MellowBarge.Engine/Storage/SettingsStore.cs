@@ -39,6 +39,12 @@ public sealed class SettingsStore
 
     public string? FilePath => path;
 
+    /// <summary>
+    /// Reads a tiny settings text on a worker: the JSON reader's first use costs a start some
+    /// 10 ms, which then passes while the command line is read rather than before the window opens.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () => TryParse("{\"ints\":{},\"texts\":{}}"u8.ToArray(), out _, out _));
+
     /// <summary>Where an unreadable file was moved at start, or null.</summary>
     public string? MovedAside { get; private set; }
 

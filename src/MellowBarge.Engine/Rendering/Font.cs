@@ -50,6 +50,9 @@ public sealed class Font : Asset
 
     public int AtlasCount => atlases.Count;
 
+    /// <summary>The pixel sizes of the atlases kept now.</summary>
+    public IReadOnlyCollection<int> AtlasSizes => atlases.Keys;
+
     private void EvictLeastUsed(long frame)
     {
         FontAtlas? oldest = null;

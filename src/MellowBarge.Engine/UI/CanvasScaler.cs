@@ -33,15 +33,18 @@ public sealed class CanvasScaler : Component
         }
     }
 
-    public float ScaleFor(int screenWidth, int screenHeight)
+    public float ScaleFor(int screenWidth, int screenHeight) => ScaleFor(referenceResolution, match, screenWidth, screenHeight);
+
+    /// <summary>The scale a canvas of <paramref name="reference"/> and <paramref name="match"/> gets on a screen, before any canvas exists.</summary>
+    public static float ScaleFor(Vector2 reference, float match, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0)
         {
             return 1f;
         }
 
-        var logW = MathF.Log2(screenWidth / referenceResolution.X);
-        var logH = MathF.Log2(screenHeight / referenceResolution.Y);
-        return MathF.Pow(2f, logW + ((logH - logW) * match));
+        var logW = MathF.Log2(screenWidth / MathF.Max(1f, reference.X));
+        var logH = MathF.Log2(screenHeight / MathF.Max(1f, reference.Y));
+        return MathF.Pow(2f, logW + ((logH - logW) * Math.Clamp(match, 0f, 1f)));
     }
 }

@@ -186,9 +186,25 @@ public class Label : Graphic
 
     private Font ActiveFont => font is { IsDestroyed: false } ? font : EngineRuntime.Current.UI.Fonts.Default;
 
+    /// <summary>
+    /// Makes the atlas that texts of <paramref name="size"/> in the default font draw with on a
+    /// canvas of <paramref name="pixelsPerUnit"/>, ahead of the first such text: its glyph places
+    /// cost a frame about a millisecond each. Not for the window's built-in font, which needs the window.
+    /// </summary>
+    public static void MakeAtlasAhead(float size, float pixelsPerUnit)
+    {
+        var fonts = EngineRuntime.Current.UI.Fonts;
+        if (!fonts.Default.IsBuiltin)
+        {
+            _ = fonts.Default.GetAtlas(PixelSizeFor(size, pixelsPerUnit), fonts.Rasterizer);
+        }
+    }
+
+    private static int PixelSizeFor(float size, float pixelsPerUnit) => Math.Clamp((int)MathF.Round(size * pixelsPerUnit), 4, 256);
+
     private FontAtlas AtlasFor(float size, float pixelsPerUnit, out float unitsPerPixel)
     {
-        var px = Math.Clamp((int)MathF.Round(size * pixelsPerUnit), 4, 256);
+        var px = PixelSizeFor(size, pixelsPerUnit);
         var atlas = ActiveFont.GetAtlas(px, Rasterizer);
         atlas.Require(TextSpan, Rasterizer);
         unitsPerPixel = size / px;

@@ -57,6 +57,7 @@ public sealed class FirstLoadGame : Component
         PlayerDataText.WarmUp();
         unpackAhead = AssetBundleLoader.WarmUp();
         GameScreen.LoadArtAhead();
+        GameScreen.LoadTextAhead();
     }
 
     // On the first frame itself: what the boot reads was read ahead while the window opened, so

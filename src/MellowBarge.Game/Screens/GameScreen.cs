@@ -49,6 +49,26 @@ public static class GameScreen
     }
 
     /// <summary>
+    /// The sizes of the texts the screen's first frames draw (its own and its stage rows'), in
+    /// canvas units; a text shrunk to fit its box may draw at a size of its own.
+    /// </summary>
+    public static readonly IReadOnlyList<float> TextSizes = [24f, 26f, 28f, 30f, 32f, 38f, 40f, 42f, 48f];
+
+    /// <summary>
+    /// Makes the glyph atlases of <see cref="TextSizes"/> ahead of the screen, for the screen's
+    /// size (where the boot is made, while the window opens): the screen's first frame then
+    /// finds their glyph places made, and their glyphs are drawn on workers meanwhile.
+    /// </summary>
+    public static void LoadTextAhead()
+    {
+        var scale = CanvasScaler.ScaleFor(UIManager.Instance.referenceResolution, 1f, Screen.Width, Screen.Height);
+        foreach (var size in TextSizes)
+        {
+            Label.MakeAtlasAhead(size, scale);
+        }
+    }
+
+    /// <summary>
     /// The same for the foods and characters of the stages reached so far, which come in the
     /// content bundles: once they are mounted and the record is loaded.
     /// </summary>

@@ -125,6 +125,41 @@ public sealed class FirstLoadGameTests
         Assert.Contains("Character/Stage" + stagesOpen.ToString("00", System.Globalization.CultureInfo.InvariantCulture), early);
     }
 
+    // The same for the glyph atlases: every text the game screen's first frames draw finds the
+    // atlas of its size made while the window opened, for a fresh game and one with every stage
+    // open, on the window's first size and on a full-size screen (where a size is its pixels).
+    [Theory]
+    [InlineData(0, 540, 960)]
+    [InlineData(20, 540, 960)]
+    [InlineData(20, 1080, 1920)]
+    public void TheGameScreensTextSizesAreMadeBeforeItIsBuilt(int stagesOpen, int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Screen.Width = width;
+        host.Runtime.Screen.Height = height;
+        if (stagesOpen > 0)
+        {
+            var stages = string.Join(",", Enumerable.Range(1, stagesOpen).Select(s => $"{{\"isOpen\":true,\"stage\":{s},\"level\":6}}"));
+            host.Runtime.Settings.SetText(PlayerDataManager.PLAYER_DATA, $"{{\"stage\":{{\"stageList\":[{stages}],\"nowStage\":{stagesOpen}}}}}");
+        }
+
+        host.Boot(new MellowBargeGame());
+        var font = host.Runtime.UI.Fonts.Default;
+        Assert.False(font.IsBuiltin);
+        var early = font.AtlasSizes.ToHashSet();
+        host.Step();
+
+        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 5));
+        for (var i = 0; i < 30; i++)
+        {
+            // Collected as a window's frame would: that is where texts lay out.
+            _ = host.Runtime.UI.DrawList;
+            host.Step();
+        }
+
+        Assert.Empty(font.AtlasSizes.Except(early));
+    }
+
     private static HashSet<string> Pictures(HeadlessHost host)
         => host.Runtime.Resources.LoadedAssets.OfType<Sprite>().Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
 

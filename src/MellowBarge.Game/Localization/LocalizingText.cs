@@ -7,6 +7,16 @@ public sealed class LocalizingText : Component, ILocalizedText
 {
     public string key = string.Empty;
 
+    // A copy made during another component's first frame (a stage row the game screen makes on
+    // its own) is drawn once before its own first frame comes: its text is put in as it is made.
+    protected override void OnCreate()
+    {
+        if (LocalizingStringManager.IsLoaded)
+        {
+            Relabel();
+        }
+    }
+
     protected override void OnFirstFrame() => Relabel();
 
     public void Relabel()

@@ -160,6 +160,22 @@ public sealed class FirstLoadGameTests
         Assert.Empty(font.AtlasSizes.Except(early));
     }
 
+    // The cover begins to lift on the game screen's first frame, so that frame shows every keyed
+    // text in place, also in the stage rows the screen makes during it.
+    [Fact]
+    public void TheGameScreensFirstFrameShowsItsKeyedTexts()
+    {
+        using var host = new HeadlessHost();
+        var stages = string.Join(",", Enumerable.Range(1, 20).Select(s => $"{{\"isOpen\":true,\"stage\":{s},\"reset\":3,\"level\":6}}"));
+        host.Runtime.Settings.SetText(PlayerDataManager.PLAYER_DATA, $"{{\"stage\":{{\"stageList\":[{stages}],\"nowStage\":20}}}}");
+        host.Boot(new MellowBargeGame());
+        Assert.True(host.RunUntil(() => InGame(host), maxFrames: 5));
+
+        var shown = Assets.FindAllLoaded<LocalizingText>().Where(t => t.IsActiveAndEnabled && t.key.Length > 0).ToList();
+        Assert.Contains(shown, t => t.key == "max");
+        Assert.All(shown, t => Assert.Equal(LocalizingStringManager.GetLangValue(t.key), t.GetComponent<Label>()!.Text));
+    }
+
     private static HashSet<string> Pictures(HeadlessHost host)
         => host.Runtime.Resources.LoadedAssets.OfType<Sprite>().Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
 

@@ -60,18 +60,21 @@ public sealed class LocalizingComponentTests : IDisposable
         return label;
     }
 
+    // A UI label's keyed text is in place as soon as it is made (the table is loaded), so a copy
+    // made during another's first frame is not drawn once without it; the others wait for their
+    // first frame. Either way it is set again on the first frame, and not after.
     [Theory]
-    [InlineData(Kind.Text, "quit", "종료", "korean")]
-    [InlineData(Kind.TextMesh, "quit", "종료", "designed")]
-    [InlineData(Kind.TextMeshGUI, "quit", "종료", "designed")]
-    [InlineData(Kind.Text, "", "designed", "designed")]
-    [InlineData(Kind.TextMesh, "", "designed", "designed")]
-    [InlineData(Kind.TextMeshGUI, "", "designed", "designed")]
-    [InlineData(Kind.Text, "nope", "Key : nope", "korean")]
-    public void SetsTheKeyedTextOnceOnTheFirstFrame(Kind kind, string key, string text, string font)
+    [InlineData(Kind.Text, "quit", "종료", "korean", "종료")]
+    [InlineData(Kind.TextMesh, "quit", "종료", "designed", "designed")]
+    [InlineData(Kind.TextMeshGUI, "quit", "종료", "designed", "designed")]
+    [InlineData(Kind.Text, "", "designed", "designed", "designed")]
+    [InlineData(Kind.TextMesh, "", "designed", "designed", "designed")]
+    [InlineData(Kind.TextMeshGUI, "", "designed", "designed", "designed")]
+    [InlineData(Kind.Text, "nope", "Key : nope", "korean", "Key : nope")]
+    public void SetsTheKeyedTextOnceOnTheFirstFrame(Kind kind, string key, string text, string font, string made)
     {
         var label = Build(kind, key);
-        Assert.Equal("designed", label.Text);
+        Assert.Equal(made, label.Text);
 
         host.Step();
         Assert.Equal(text, label.Text);

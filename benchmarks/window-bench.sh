@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # The game next to an empty window (benchmarks/MellowBarge.EmptyWindow: 540 x 960, 60 fps, only
 # clears) built the same way: native against native (both published for linux-x64, the default)
-# or JIT against JIT (both plain Release builds). Each program runs alone under an Xvfb of its
-# own, which picks a free display itself (-displayfd); ROUNDS rounds, each measuring the empty
-# window and every game case in turn, so floor and game share the machine's state. Prints the
-# median and the range over the rounds, and the game's figures over the empty window's:
+# or JIT against JIT (both plain Release builds, which compile their own assemblies ahead for this
+# machine and leave the framework's generic code to the JIT). Each program runs alone under an
+# Xvfb of its own, which picks a free display itself (-displayfd); ROUNDS rounds, each measuring
+# the empty window and every game case in turn, so floor and game share the machine's state.
+# Prints the median and the range over the rounds, and the game's figures over the empty window's:
 #   - CPU at 60 fps in % of one core, from /proc over SECONDS after a WARM-second warm-up:
 #     a fresh save, the late save benchmarks/saves/late.json (every stage open at level 6 after
 #     3 resets), the late save with a dialog open (the belt's level-up, tapped during the

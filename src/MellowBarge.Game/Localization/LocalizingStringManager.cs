@@ -35,10 +35,10 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
 
     private SystemLanguage? language;
 
-    /// <summary>The language texts are shown in: the one chosen in the settings, else the device's.</summary>
     /// <summary>True once the string table is loaded: before it, every key reads as missing.</summary>
     public static bool IsLoaded => HasInstance && Instance.dicStringByKey.Count > 0;
 
+    /// <summary>The language texts are shown in: the one chosen in the settings, else the device's.</summary>
     public SystemLanguage Language => language ?? GameSettings.StoredLanguage ?? App.SystemLanguage;
 
     /// <summary>Shows every text in <paramref name="lang"/> from now on, the ones on screen included.</summary>

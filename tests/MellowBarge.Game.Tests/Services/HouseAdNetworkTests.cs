@@ -110,15 +110,18 @@ public sealed class HouseAdNetworkTests : IDisposable
         Assert.True(AdNetworkManager.Instance.ShowRewardAd(AdRewardType.PlayerLevelUp, () => runs++));
 
         // A headless run races through frames while the world's clock barely moves.
+        var card = Card();
         game.Host.RunFrames(1200);
-        Assert.False(Card().IsFinished);
+        Assert.False(card.IsFinished);
         clock.Advance(TimeSpan.FromSeconds(4.9));
         game.Host.RunFrames(2);
-        Assert.False(Card().IsFinished);
+        Assert.False(card.IsFinished);
 
+        // The card itself, not a lookup: on a busy machine the reward's thread can come after
+        // the card has lingered and closed, as waiting moves the clock on.
         clock.Advance(TimeSpan.FromSeconds(0.2));
         RunUntil(() => runs == 1);
-        Assert.True(Card().IsFinished);
+        Assert.True(card.IsFinished);
     }
 
     [Fact]
